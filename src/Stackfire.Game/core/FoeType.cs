@@ -1,0 +1,7 @@
+namespace Stackfire.Game.Core;
+
+public enum FoeType
+{
+    NormalEnemy = 0,
+    Boss = 1,
+}
