@@ -1,0 +1,7 @@
+using Stackfire.Engine.Scene;
+
+namespace Stackfire.Game.Boss;
+
+public class DefenseBlockController : Behaviour
+{
+}
