@@ -1,0 +1,157 @@
+using System.Collections;
+using Stackfire.Engine.Hosting;
+using Stackfire.Engine.Scene;
+using Stackfire.Game.Core;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Core;
+
+public sealed class GlobalManagerTests : IDisposable
+{
+    private const float FRAME = HeadlessHost.DEFAULT_FRAME_DELTA;
+
+    private readonly HeadlessHost host = new();
+    private readonly GlobalManager clock;
+
+    public GlobalManagerTests()
+    {
+        EventManager.ClearAll();
+        GlobalManager.deltaTime = 0f;
+        GlobalManager? made = null;
+        host.LoadScene(w => made = w.CreateObject("GlobalManager").AddComponent<GlobalManager>());
+        clock = made!;
+    }
+
+    public void Dispose()
+    {
+        EventManager.ClearAll();
+        GlobalManager.deltaTime = 0f;
+    }
+
+    [Fact]
+    public void RunningClockCopiesTheEngineFrameDelta()
+    {
+        host.Step();
+
+        Assert.Equal(FRAME, GlobalManager.deltaTime, 6);
+    }
+
+    public static TheoryData<string> FreezingEvents => new() { "BeginNewSession", "PlayerStartedDeath", "PlayerStartedVictory" };
+
+    [Theory]
+    [MemberData(nameof(FreezingEvents))]
+    public void ClockFreezesOnSessionBuildDeathAndVictoryUntilTheFirstTouch(string raise)
+    {
+        host.Step();
+        typeof(EventManager).GetMethod(raise)!.Invoke(null, null);
+
+        Assert.True(clock.disableDeltaTimes);
+        Assert.Equal(0f, GlobalManager.deltaTime);
+        host.Step(3);
+        Assert.Equal(0f, GlobalManager.deltaTime);
+
+        EventManager.BeginNewGame();
+        Assert.False(clock.disableDeltaTimes);
+        Assert.Equal(0f, GlobalManager.deltaTime);
+        host.Step();
+        Assert.Equal(FRAME, GlobalManager.deltaTime, 6);
+    }
+
+    [Fact]
+    public void EngineTimeScaleZeroReadsAsZeroWithoutFreezing()
+    {
+        host.World.Time.TimeScale = 0f;
+
+        host.Step();
+
+        Assert.False(clock.disableDeltaTimes);
+        Assert.Equal(0f, GlobalManager.deltaTime);
+    }
+
+    [Fact]
+    public void SharedWaitFinishesWhileTheGameClockIsFrozen()
+    {
+        var waiter = host.World.CreateObject("waiter").AddComponent<Waiter>();
+        EventManager.BeginNewSession();
+
+        waiter.StartRoutine(waiter.Wait(GlobalManager.pointFiveSeconds));
+        host.StepSeconds(0.6f);
+
+        Assert.True(waiter.Done);
+        Assert.Equal(0f, GlobalManager.deltaTime);
+    }
+
+    [Fact]
+    public void SharedWaitDoesNotFinishWhileTheEngineTimeScaleIsZero()
+    {
+        var waiter = host.World.CreateObject("waiter").AddComponent<Waiter>();
+        host.World.Time.TimeScale = 0f;
+
+        waiter.StartRoutine(waiter.Wait(GlobalManager.pointOneSeconds));
+        host.Step(60);
+        Assert.False(waiter.Done);
+
+        host.World.Time.TimeScale = 1f;
+        host.StepSeconds(0.2f);
+        Assert.True(waiter.Done);
+    }
+
+    [Fact]
+    public void DisabledClockNoLongerListens()
+    {
+        clock.Enabled = false;
+
+        Assert.All(EventManager.AllSlots, s => Assert.Equal(0, s.Count));
+        EventManager.BeginNewSession();
+        Assert.False(clock.disableDeltaTimes);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("f", 0)]
+    [InlineData("t", 1)]
+    [InlineData("t f t t f", 3)]
+    public void TotalNumberOfTrueCountsTheSetFlags(string flags, int expected)
+    {
+        var list = flags.Length == 0 ? new List<bool>() : flags.Split(' ').Select(f => f == "t").ToList();
+
+        Assert.Equal(expected, GlobalManager.OnRetrieveTotalNumberOfTrue(list));
+    }
+
+    [Fact]
+    public void PosAndRotAreTheWorldPose()
+    {
+        var parent = host.World.CreateObject("parent");
+        parent.Transform.Position = new Vec3(1f, 2f, 3f);
+        var quarterTurn = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f);
+        parent.Transform.Rotation = quarterTurn;
+        var child = host.World.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vec3(0f, 0f, 1f);
+
+        var (position, rotation) = GlobalManager.OnRetrievePosAndRot(child.Transform);
+
+        Assert.Equal(2f, position.X, 4);
+        Assert.Equal(2f, position.Y, 4);
+        Assert.Equal(3f, position.Z, 4);
+        Assert.True(MathF.Abs(Quat.Dot(quarterTurn, rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void AnimationHashesAreDistinctPerState()
+    {
+        int[] hashes = [GlobalManager.idleInt, GlobalManager.walkInt, GlobalManager.gotHitInt, GlobalManager.deathInt, GlobalManager.victoryInt];
+
+        Assert.Equal(5, hashes.Distinct().Count());
+    }
+
+    public sealed class Waiter : Behaviour
+    {
+        public bool Done { get; private set; }
+
+        public IEnumerator Wait(object wait)
+        {
+            yield return wait;
+            Done = true;
+        }
+    }
+}
