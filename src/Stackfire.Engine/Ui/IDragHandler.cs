@@ -1,0 +1,7 @@
+namespace Stackfire.Engine.Ui;
+
+/// <summary>The finger that went down on this element moved while still held.</summary>
+public interface IDragHandler
+{
+    void OnDrag(UiPointerData pointer);
+}

@@ -1,0 +1,7 @@
+namespace Stackfire.Engine.Ui;
+
+/// <summary>A finger went down and came up on this same element.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(UiPointerData pointer);
+}

@@ -1,0 +1,8 @@
+namespace Stackfire.Engine.Ui;
+
+public enum JoystickAxis
+{
+    Both = 0,
+    Horizontal = 1,
+    Vertical = 2,
+}

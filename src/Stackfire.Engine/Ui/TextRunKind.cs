@@ -1,0 +1,7 @@
+namespace Stackfire.Engine.Ui;
+
+public enum TextRunKind
+{
+    Text = 0,
+    Sprite = 1,
+}

@@ -1,0 +1,8 @@
+namespace Stackfire.Engine.Ui;
+
+public enum UiFillMethod
+{
+    Horizontal = 0,
+    Vertical = 1,
+    Radial360 = 2,
+}

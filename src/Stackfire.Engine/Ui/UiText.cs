@@ -1,0 +1,92 @@
+using System.Text;
+
+namespace Stackfire.Engine.Ui;
+
+/// <summary>
+/// A text label. Its text may carry inline sprite tags (&lt;sprite index=0&gt;), which <see cref="Runs"/> splits
+/// out for the renderer. Labels let touches through unless told otherwise.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    private readonly List<TextRun> runs = new();
+    private readonly StringBuilder scratch = new(32);
+    private string text = "";
+    private bool runsDirty;
+    private float fontSize = 48f;
+    private string? lastBadFormat;
+    private UiTextAlignment alignment = UiTextAlignment.MiddleCenter;
+
+    public UiText() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(text, value, StringComparison.Ordinal))
+                return;
+            text = value;
+            runsDirty = true;
+        }
+    }
+
+    /// <summary>Font size in canvas units; below zero counts as zero, a value that is not a number is ignored.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (!float.IsNaN(value))
+                fontSize = MathF.Max(0f, value);
+        }
+    }
+
+    public UiTextAlignment Alignment
+    {
+        get => alignment;
+        set => alignment = Enum.IsDefined(value) ? value : UiTextAlignment.MiddleCenter;
+    }
+
+    /// <summary>0 for left, 0.5 for centre, 1 for right: where the text's width sits within the rectangle.</summary>
+    public float HorizontalAlign => (int)Alignment % 3 * 0.5f;
+
+    /// <summary>0 for top, 0.5 for middle, 1 for bottom.</summary>
+    public float VerticalAlign => (int)Alignment / 3 * 0.5f;
+
+    /// <summary>The text split into plain runs and sprite runs, in reading order.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (runsDirty)
+            {
+                runs.Clear();
+                TextRuns.Parse(text, runs);
+                runsDirty = false;
+            }
+            return runs;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from a format and one number (see <see cref="UiTextFormat"/>): "+{0:0}" with 12 shows "+12".
+    /// Setting the same result again allocates nothing. A malformed format is shown as it is and logged once.
+    /// </summary>
+    public void SetText(string? format, float value)
+    {
+        scratch.Clear();
+        if (UiTextFormat.TryFormat(format, value, scratch))
+        {
+            if (!scratch.Equals(text.AsSpan()))
+                Text = scratch.ToString();
+            return;
+        }
+        Text = format ?? "";
+        if (!string.Equals(lastBadFormat, format, StringComparison.Ordinal))
+        {
+            lastBadFormat = format;
+            World?.Log.Warning($"{GameObject.Name}: text format \"{format}\" is malformed; showing it as it is");
+        }
+    }
+}
