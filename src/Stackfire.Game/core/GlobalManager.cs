@@ -1,3 +1,4 @@
+using Stackfire.Engine.Animation;
 using Stackfire.Engine.Loop;
 using Stackfire.Engine.Scene;
 
@@ -28,11 +29,11 @@ public sealed class GlobalManager : Behaviour
     public static readonly WaitForSeconds threeSeconds = new(3f);
 
     // AnimationMode idle, walk, gotHit, death, victory play these, in that order.
-    public static readonly int idleInt = StateNameHash.Of("idle");
-    public static readonly int walkInt = StateNameHash.Of("walk");
-    public static readonly int gotHitInt = StateNameHash.Of("gotHit");
-    public static readonly int deathInt = StateNameHash.Of("death");
-    public static readonly int victoryInt = StateNameHash.Of("victory");
+    public static readonly int idleInt = Animator.StringToHash("idle");
+    public static readonly int walkInt = Animator.StringToHash("walk");
+    public static readonly int gotHitInt = Animator.StringToHash("gotHit");
+    public static readonly int deathInt = Animator.StringToHash("death");
+    public static readonly int victoryInt = Animator.StringToHash("victory");
 
     public bool disableDeltaTimes;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stackfire.Engine.Animation;
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
@@ -137,10 +138,12 @@ public sealed class GlobalManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnimationHashesAreDistinctPerState()
+    public void AnimationHashesPlayTheStatesOfTheSameName()
     {
         int[] hashes = [GlobalManager.idleInt, GlobalManager.walkInt, GlobalManager.gotHitInt, GlobalManager.deathInt, GlobalManager.victoryInt];
+        string[] names = ["idle", "walk", "gotHit", "death", "victory"];
 
+        Assert.Equal(names.Select(Animator.StringToHash), hashes);
         Assert.Equal(5, hashes.Distinct().Count());
     }
 
