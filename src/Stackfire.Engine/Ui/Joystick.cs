@@ -174,12 +174,15 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         else if (Axis == JoystickAxis.Vertical)
             v.X = 0f;
         float length = v.Length();
+        if (!float.IsFinite(length))
+        {
+            // a finger absurdly far away overflows the length: bring it back to scale first
+            v /= MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y));
+            length = v.Length();
+        }
         if (length < deadZone || length <= 0f)
             return Vec2.Zero;
-        if (length > 1f)
-            v /= length;
-        // an enormous input can overflow the length; keep the contract anyway
-        return IsFinite(v) ? v : Vec2.Zero;
+        return length > 1f ? v / length : v;
     }
 
     private static Vec2 ToCanvasAxes(Vec2 direction) => new(direction.X, -direction.Y);
