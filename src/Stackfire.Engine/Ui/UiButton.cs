@@ -8,6 +8,8 @@ namespace Stackfire.Engine.Ui;
 /// </summary>
 public sealed class UiButton : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
+    private bool pressed;
+
     /// <summary>What a click runs; one failing action is logged and the rest still run.</summary>
     public List<Action> OnClick { get; } = new();
 
@@ -15,7 +17,7 @@ public sealed class UiButton : Behaviour, IPointerClickHandler, IPointerDownHand
     public bool Interactable { get; set; } = true;
 
     /// <summary>A finger is down on the button; the renderer may show it pressed.</summary>
-    public bool IsPressed { get; private set; }
+    public bool IsPressed => pressed && World?.GetService<UiSystem>() is { IsPointerHeld: true };
 
     public UiImage? Image => GetComponent<UiImage>();
 
@@ -25,11 +27,11 @@ public sealed class UiButton : Behaviour, IPointerClickHandler, IPointerDownHand
             World?.Log.Warning($"{GameObject.Name}: a button needs an image on its object to be pressed");
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable() => pressed = false;
 
-    public void OnPointerDown(UiPointerData pointer) => IsPressed = Interactable;
+    public void OnPointerDown(UiPointerData pointer) => pressed = Interactable;
 
-    public void OnPointerUp(UiPointerData pointer) => IsPressed = false;
+    public void OnPointerUp(UiPointerData pointer) => pressed = false;
 
     public void OnPointerClick(UiPointerData pointer) => Click();
 
