@@ -1,0 +1,82 @@
+using Stackfire.Game.Combat;
+using Stackfire.Game.Player;
+
+namespace Stackfire.Game.Core;
+
+// The gameplay pipeline and the hit reports the damage resolver sends back into it.
+public sealed partial class GameManager
+{
+    public const int PLAYER_UNIT_ID = 10000;
+
+    /// <summary>The damage resolver; its operation is class-level, the reference only places it in the scene.</summary>
+    public DamageManager? damageManager;
+
+    // The ring handed to the damage resolver while the session has no boss ring.
+    private readonly List<ColumnInfo> noDefenseBlocks = new();
+
+    /// <summary>
+    /// One gameplay frame, in a binding order: damage is resolved on the snapshots of this frame before
+    /// anything else moves, aiming sees the same foe snapshot (foes killed this frame included), and the
+    /// loot uses the player position read after aiming.
+    /// </summary>
+    protected override void Update()
+    {
+        if (SessionManager.sessionState != SessionState.Gameplay)
+            return;
+
+        var bullets = BulletController.Instance;
+        var player = PlayerController.Instance;
+        var bulletsInfo = bullets.OnRetrieveBulletsInfo();
+        var enemiesInfo = enemyManager?.OnRetrieveFoeInfo() ?? new List<FoeInfo>();
+        var bossInfo = bossManager?.OnRetrieveFoeInfo() ?? new List<FoeInfo>();
+        var qubeBlockInfoList = new List<WallInfo>(qubeBlockControllers.Count);
+        for (int i = 0; i < qubeBlockControllers.Count; i++)
+            qubeBlockInfoList.Add(new WallInfo(i, new List<ColumnInfo>(qubeBlockControllers[i].qubeBlocksCompleteInfo)));
+
+        DamageManager.OnUpdate(bulletsInfo, enemiesInfo, bossInfo, qubeBlockInfoList, DefenseBlocksInfo());
+
+        player.SetPlayerRotation(enemiesInfo, bossInfo);
+        var playerPos = player.OnGetPlayerPosition();
+        vfxManager?.OnUpdate();
+
+        var unitInfo = enemyManager?.OnRetrieveFoeIdInfo() ?? new List<FoeIdPos>();
+        unitInfo.Add(player.OnRetrievePlayerIdInfo());
+        if (emojiManager != null)
+            enemyManager?.OnSetFoeEmojiState(emojiManager.OnUpdate(unitInfo));
+        lootManager?.OnUpdate(playerPos);
+        TimerManager.Instance.OnUpdate();
+    }
+
+    private List<ColumnInfo> DefenseBlocksInfo() => noDefenseBlocks;
+
+    /// <param name="i">Bullet index.</param>
+    /// <param name="j">Id of the foe unit hit.</param>
+    public void OnFoeHitByBullet(int i, int j, FoeType foeType)
+    {
+        var bullets = BulletController.Instance;
+        bullets.DeactivateBulletFromPool(i);
+        if (foeType == FoeType.Boss)
+            bossManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
+        else
+            enemyManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
+    }
+
+    /// <param name="i">Bullet index.</param>
+    /// <param name="j">Wall index: its place among this session's walls.</param>
+    /// <param name="k">Column position.</param>
+    /// <param name="l">Block index in that column.</param>
+    public void OnQubeBlockHitByBullet(int i, int j, int k, int l)
+    {
+        BulletController.Instance.DeactivateBulletFromPool(i);
+        if ((uint)j < (uint)qubeBlockControllers.Count)
+            qubeBlockControllers[j].OnQubeBlockHitByBullet(k, l);
+    }
+
+    /// <param name="i">Bullet index.</param>
+    /// <param name="j">Column position.</param>
+    /// <param name="k">Block index.</param>
+    public void OnDefenseBlockHitByBullet(int i, int j, int k)
+    {
+        BulletController.Instance.DeactivateBulletFromPool(i);
+    }
+}

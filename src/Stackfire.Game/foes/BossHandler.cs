@@ -1,0 +1,22 @@
+using Stackfire.Game.Boss;
+using Stackfire.Game.Core;
+
+namespace Stackfire.Game.Foes;
+
+public sealed class BossHandler : FoeBaseHandler
+{
+    /// <summary>The ring of defense blocks around this unit; authored.</summary>
+    public DefenseBlockController? defenseBlockController;
+
+    public override void OnCreated()
+    {
+        GameObject.Layer = GameLayers.BOSS;
+    }
+
+    /// <summary>Hands this unit's ring to the gameplay pipeline; with several units the last one's ring is used.</summary>
+    public void SpawnAndStoreDefenseBlocks()
+    {
+        if (defenseBlockController != null)
+            GameManager.Instance.OnSetDefenseBlockController(defenseBlockController);
+    }
+}

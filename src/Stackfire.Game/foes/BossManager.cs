@@ -1,0 +1,5 @@
+namespace Stackfire.Game.Foes;
+
+public sealed class BossManager : FoeManager
+{
+}

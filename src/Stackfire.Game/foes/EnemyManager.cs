@@ -1,0 +1,45 @@
+using Stackfire.Game.Core;
+
+namespace Stackfire.Game.Foes;
+
+public sealed class EnemyManager : FoeManager
+{
+    /// <summary>Numbers every enemy unit 1, 2, 3 … across the groups in registration order, and activates them.</summary>
+    public void OnSetFoeId()
+    {
+        if (foeControllers == null)
+            return;
+        int counter = 1;
+        foreach (var controller in foeControllers)
+            counter += controller.OnSetFoeId(counter, true);
+    }
+
+    public List<FoeIdPos> OnRetrieveFoeIdInfo()
+    {
+        var all = new List<FoeIdPos>();
+        if (foeControllers == null)
+            return all;
+        foreach (var controller in foeControllers)
+            all.AddRange(controller.OnRetrieveFoeIdPosInfo());
+        return all;
+    }
+
+    public void OnSetFoeEmojiState(List<FoeEmoji> enemiesEmojiInfo)
+    {
+        ArgumentNullException.ThrowIfNull(enemiesEmojiInfo);
+        if (foeControllers == null || enemiesEmojiInfo.Count == 0)
+            return;
+        foreach (var controller in foeControllers)
+        {
+            var ids = controller.OnRetrieveFoeId();
+            for (int i = 0; i < ids.Count; i++)
+            {
+                foreach (var entry in enemiesEmojiInfo)
+                {
+                    if (entry.id == ids[i])
+                        controller.OnSetFoeEmojiState(entry.id, entry.state);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,5 @@
+namespace Stackfire.Game.Level;
+
+public sealed class EnemySpawnInfo : ItemSpawnInfoTemplate
+{
+}

@@ -1,0 +1,94 @@
+using Stackfire.Engine.Scene;
+using Stackfire.Engine.Ui;
+using Stackfire.Game.Core;
+
+namespace Stackfire.Game.Ui;
+
+/// <summary>
+/// The cash counter: loads the saved count when the screen is made, and is the only writer of the count
+/// during play, adding at once or counting up over a duration. The session manager saves it on pause.
+/// </summary>
+public sealed class CurrencyUIManager : Behaviour
+{
+    public GameDataTemplate gameDataTemplate = new();
+    public UiText? cashText;
+    public bool addingCashInDuration;
+    public int targetCashToAdd;
+    public int startCashToAdd;
+    public float targetCashDuration;
+    public float targetCashLerpT;
+
+    protected override void Awake()
+    {
+        LoadCurrency();
+        SetCashCountText(gameDataTemplate.cashCount);
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.TriggerAddToCashCountEvent.Subscribe(AddToCashCountAndText);
+        EventManager.TriggerAddToCashCountInDurationEvent.Subscribe(AddToCashCountInDurationText);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.TriggerAddToCashCountEvent.Unsubscribe(AddToCashCountAndText);
+        EventManager.TriggerAddToCashCountInDurationEvent.Unsubscribe(AddToCashCountInDurationText);
+    }
+
+    /// <summary>Runs on the engine's frame delta, so the reward counts in while the game clock is stopped.</summary>
+    protected override void Update()
+    {
+        if (!addingCashInDuration)
+            return;
+        targetCashLerpT += World!.Time.DeltaTime / targetCashDuration;
+        float t = targetCashLerpT;
+        gameDataTemplate.cashCount = (int)(startCashToAdd + t * (targetCashToAdd - startCashToAdd));
+        SetCashCountText(gameDataTemplate.cashCount);
+        if (t >= 1f)
+            addingCashInDuration = false;
+    }
+
+    public void LoadCurrency()
+    {
+        var store = GameServices.SaveStore(World!);
+        if (store.TryLoadInt(SaveKeys.CASH_COUNT, out int cash))
+        {
+            gameDataTemplate.cashCount = cash;
+            return;
+        }
+        store.SaveInt(SaveKeys.CASH_COUNT, 0);
+        gameDataTemplate.cashCount = 0;
+    }
+
+    public void AddToCashCountAndText(int cashToAdd)
+    {
+        gameDataTemplate.cashCount += cashToAdd;
+        SetCashCountText(gameDataTemplate.cashCount);
+    }
+
+    /// <summary>Starts a count-up from the current count; the count itself changes only in the frame steps.</summary>
+    public void AddToCashCountInDurationText(float duration, int cashToAdd)
+    {
+        addingCashInDuration = true;
+        targetCashDuration = duration;
+        targetCashLerpT = 0f;
+        startCashToAdd = gameDataTemplate.cashCount;
+        targetCashToAdd = gameDataTemplate.cashCount + cashToAdd;
+    }
+
+    /// <summary>The short form: 999, 1.00K, 1.23M, 1.00B.</summary>
+    public void SetCashCountText(int val)
+    {
+        if (cashText == null)
+            return;
+        if (val > 999_999_999)
+            cashText.SetText("{0:2}B", val / 1_000_000_000f);
+        else if (val > 999_999)
+            cashText.SetText("{0:2}M", val / 1_000_000f);
+        else if (val > 999)
+            cashText.SetText("{0:2}K", val / 1_000f);
+        else
+            cashText.SetText("{0}", val);
+    }
+}

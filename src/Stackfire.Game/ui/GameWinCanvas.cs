@@ -1,0 +1,74 @@
+using Stackfire.Engine.Ui;
+using Stackfire.Game.Core;
+
+namespace Stackfire.Game.Ui;
+
+/// <summary>
+/// The win screen: shows the reward, and on the next button sends cash particles to the cash counter,
+/// counts the reward in when the first one arrives and leaves when the last one has.
+/// </summary>
+public sealed class GameWinCanvas : GameFinishedUIManager
+{
+    public const int MIN_REWARD_FACTOR = 10;
+    public const int MAX_REWARD_FACTOR = 34;
+    public const float REWARD_COUNT_UP_SECONDS = 1f;
+
+    public UiText? earnedSubText;
+    public UiParticleEmitter? cashUIPs;
+    public int cashToEarn;
+    public bool _TEMPSpamPrevent;
+
+    private UiParticleEmitter? subscribedEmitter;
+
+    protected override void OnEnable()
+    {
+        subscribedEmitter = cashUIPs;
+        if (subscribedEmitter == null)
+            return;
+        subscribedEmitter.FirstParticleFinished += OnFirstParticleFinished;
+        subscribedEmitter.LastParticleFinished += OnLastParticleFinished;
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribedEmitter == null)
+            return;
+        subscribedEmitter.FirstParticleFinished -= OnFirstParticleFinished;
+        subscribedEmitter.LastParticleFinished -= OnLastParticleFinished;
+        subscribedEmitter = null;
+    }
+
+    protected override void Update() => OnUpdate();
+
+    /// <summary>The level index has already been advanced, so it is the number of the level just won.</summary>
+    protected override int LevelNumberShown => gameDataTemplate.currentLevel;
+
+    public override void OnEnabled()
+    {
+        ActivateCanvas();
+        cashToEarn = gameDataTemplate.currentLevel * World!.Random.Range(MIN_REWARD_FACTOR, MAX_REWARD_FACTOR + 1);
+        earnedSubText?.SetText("   {0:0} <sprite index=0>", cashToEarn);
+        _TEMPSpamPrevent = false;
+    }
+
+    public void NextButtonPressed()
+    {
+        if (_TEMPSpamPrevent)
+            return;
+        _TEMPSpamPrevent = true;
+        if (cashUIPs != null && cashUIPs.IsActiveAndEnabled)
+        {
+            cashUIPs.Play();
+            return;
+        }
+        // Without cash particles the reward is still paid and the screen still leaves.
+        OnFirstParticleFinished();
+        OnLastParticleFinished();
+    }
+
+    public void OnFirstParticleFinished() => EventManager.AddToCashCountInDuration(REWARD_COUNT_UP_SECONDS, cashToEarn);
+
+    public void OnLastParticleFinished() => DeactivateCanvas();
+
+    public override void FinishedDeactivationCallTo() => EventManager.StartGameProceed(true);
+}
