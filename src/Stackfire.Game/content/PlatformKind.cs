@@ -1,0 +1,173 @@
+using System.Numerics;
+using Stackfire.Engine.Particles;
+using Stackfire.Engine.Physics;
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+using Stackfire.Game.Core;
+using Stackfire.Game.Level;
+
+namespace Stackfire.Game.Content;
+
+/// <summary>
+/// A level platform: the floor, scenery, lava areas and the five spawn tables on its PlatformController.
+/// Spawn rows are { "template", "position", "angles" }; a row names another template, checked by kind.
+/// </summary>
+public static class PlatformKind
+{
+    public const string NAME = "platform";
+
+    private static readonly string[] foeKinds = { "enemyGroup", "boss" };
+
+    public static TemplateKind Kind { get; } = new(NAME, Build);
+
+    private static Prefab Build(JsonCursor t, ContentContext ctx)
+    {
+        t.AllowOnly("name", "kind", "floor", "scenery", "lava", "factorBlocks", "enemies", "bosses", "qubeWalls", "bankai");
+        string name = t.ReadString("name");
+
+        var floor = ReadBox(t.Field("floor"));
+        var scenery = t.OptionalField("scenery")?.Items().Select(ReadScenery).ToArray() ?? Array.Empty<Scenery>();
+        var lava = t.OptionalField("lava")?.Items().Select(ReadLava).ToArray() ?? Array.Empty<Lava>();
+
+        var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, "factorBlock");
+        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, foeKinds);
+        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, foeKinds);
+        var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, "qubeWall");
+        var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, "bankai");
+
+        return new Prefab(name, root =>
+        {
+            var controller = root.AddComponent<PlatformController>();
+            controller.factorBlockSpawnInfo = factorBlocks;
+            controller.enemySpawnInfo = enemies;
+            controller.bossSpawnInfo = bosses;
+            controller.qubeBlockSpawnInfo = qubeWalls;
+            controller.bankaiSpawnInfo = bankai;
+
+            var ground = AddBox(root, "Floor", floor, MeshKind.Box, solid: true);
+            ground.Layer = GameLayers.GROUND;
+            foreach (var s in scenery)
+            {
+                var piece = AddBox(root, "Scenery", s.Box, s.Shape, s.Solid);
+                if (s.Solid)
+                    piece.Layer = GameLayers.GROUND;
+            }
+            foreach (var l in lava)
+                AddLava(root, l);
+        });
+    }
+
+    private static T ReadTable<T>(JsonCursor t, string field, ContentContext ctx, params string[] kinds) where T : ItemSpawnInfoTemplate, new()
+    {
+        var table = new T();
+        var rows = t.OptionalField(field);
+        if (rows == null)
+            return table;
+        foreach (var row in rows.Value.Items())
+        {
+            row.AllowOnly("template", "position", "angles");
+            var prefab = ctx.Resolve(row.Field("template"), kinds);
+            table.spawnInfoComponents.Add(new SpawnInfoComponent(row.ReadVec3("position"), row.ReadVec3("angles", Vec3.Zero), prefab));
+        }
+        return table;
+    }
+
+    private readonly record struct Box(Vec3 Center, Vec3 Size, Color Color);
+
+    private readonly record struct Scenery(Box Box, MeshKind Shape, bool Solid);
+
+    private readonly record struct Lava(Box Box, Vec3[] Spots);
+
+    private static Box ReadBox(JsonCursor c)
+    {
+        c.AllowOnly("center", "size", "color", "shape", "solid", "spots");
+        return new Box(c.ReadVec3("center"), c.Field("size").AsPositiveSize(), c.ReadColor("color", Color.Gray));
+    }
+
+    private static Scenery ReadScenery(JsonCursor c)
+    {
+        var box = ReadBox(c);
+        var shape = c.OptionalField("shape")?.AsString() switch
+        {
+            null or "box" => MeshKind.Box,
+            "sphere" => MeshKind.Sphere,
+            "cylinder" => MeshKind.Cylinder,
+            "capsule" => MeshKind.Capsule,
+            var other => throw c.Field("shape").Error($"unknown shape \"{other}\" (known: box, sphere, cylinder, capsule)"),
+        };
+        // Boxes stand in the way by default: the edges of a platform keep the player on it.
+        bool solid = c.ReadBool("solid", shape == MeshKind.Box);
+        return new Scenery(box, shape, solid);
+    }
+
+    private static Lava ReadLava(JsonCursor c)
+    {
+        var box = ReadBox(c) with { Color = c.ReadColor("color", new Color(255, 96, 24)) };
+        var spots = c.OptionalField("spots")?.Items().Select(s => s.AsVec3()).ToArray() ?? new[] { box.Center };
+        return new Lava(box, spots);
+    }
+
+    private static GameObject AddBox(GameObject root, string name, Box box, MeshKind shape, bool solid)
+    {
+        var go = root.CreateChild(name);
+        go.Transform.LocalPosition = box.Center;
+        var look = go.AddComponent<ShapeRenderer>();
+        look.Shape = shape;
+        look.Size = box.Size;
+        look.Color = box.Color;
+        if (solid)
+        {
+            var collider = go.AddComponent<BoxCollider>();
+            collider.Size = box.Size;
+            // The player is driven by velocity: no friction, so it moves at exactly the speed it is given.
+            collider.Friction = 0f;
+        }
+        return go;
+    }
+
+    private static void AddLava(GameObject root, Lava lava)
+    {
+        var go = root.CreateChild("Lava");
+        go.Layer = GameLayers.LAVA;
+        go.Transform.LocalPosition = lava.Box.Center;
+        var look = go.AddComponent<ShapeRenderer>();
+        look.Shape = MeshKind.Box;
+        look.Size = lava.Box.Size;
+        look.Color = lava.Box.Color;
+
+        // Tall enough to reach the player's capsule whatever the drawn thickness.
+        var volume = go.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vec3(lava.Box.Size.X, MathF.Max(lava.Box.Size.Y, 1f), lava.Box.Size.Z);
+        volume.Center = new Vec3(0f, volume.Size.Y * 0.5f - lava.Box.Size.Y * 0.5f, 0f);
+
+        var bubbles = go.CreateChild("Bubbles");
+        var emitter = bubbles.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        emitter.Looping = false;
+        emitter.MaxParticles = 64;
+        emitter.Shape = EmitterShape.Sphere;
+        emitter.Radius = 0.4f;
+        emitter.StartLifetimeMin = 0.6f;
+        emitter.StartLifetimeMax = 1.1f;
+        emitter.StartSpeedMin = 0.8f;
+        emitter.StartSpeedMax = 1.6f;
+        emitter.StartSize = 0.35f;
+        emitter.GravityModifier = 0.3f;
+        emitter.ColorOverLifeStart = new Vector4(1f, 0.55f, 0.1f, 1f);
+        emitter.ColorOverLifeEnd = new Vector4(0.9f, 0.2f, 0.05f, 0f);
+        emitter.SizeOverLifeEnd = 0.2f;
+
+        var controller = go.AddComponent<LavaController>();
+        controller.lavaPs = emitter;
+        var spots = new Transform[lava.Spots.Length];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var spot = go.CreateChild("Spot");
+            // Spots are authored in platform space; the lava object sits at its centre.
+            spot.Transform.LocalPosition = lava.Spots[i] - lava.Box.Center;
+            spots[i] = spot.Transform;
+        }
+        controller.lavaChildrenTransform = spots;
+    }
+}
