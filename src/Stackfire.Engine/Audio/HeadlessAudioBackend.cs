@@ -127,7 +127,12 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         if (!voices.TryGetValue(voice, out var v))
             return 0;
         double now = time.UnscaledTime;
-        v.oneShots.RemoveAll(s => now >= s.start + s.clip.Duration);
+        for (int i = v.oneShots.Count - 1; i >= 0; i--)
+        {
+            var (clip, start) = v.oneShots[i];
+            if (now >= start + clip.Duration)
+                v.oneShots.RemoveAt(i);
+        }
         int count = v.oneShots.Count;
         if (v.main is { } main)
         {

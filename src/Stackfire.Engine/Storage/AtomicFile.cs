@@ -45,6 +45,8 @@ public sealed class AtomicFile
 
     private string FileName => System.IO.Path.GetFileName(Path);
 
+    internal void Warn(string text) => log.Warning(text);
+
     /// <summary>
     /// The file's bytes, or null when there is no file. A file that is too large or cannot be read is
     /// set aside first and also gives null, so the caller starts from its defaults.
@@ -91,6 +93,8 @@ public sealed class AtomicFile
     /// </summary>
     public void SetAside(string reason)
     {
+        if (!File.Exists(Path) && !Directory.Exists(Path))
+            return;
         string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string first = $"{Path}.corrupt-{stamp}";
         string? failure = null;
@@ -115,6 +119,8 @@ public sealed class AtomicFile
             }
             catch (Exception e)
             {
+                if (!File.Exists(Path) && !Directory.Exists(Path))
+                    return;
                 failure = e.Message;
                 break;
             }

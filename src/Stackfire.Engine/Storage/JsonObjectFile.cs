@@ -68,11 +68,17 @@ internal static class JsonObjectFile
     public static bool Write(AtomicFile file, Action<Utf8JsonWriter> writeEntries)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WRITE_OPTIONS))
+        try
         {
+            using var writer = new Utf8JsonWriter(buffer, WRITE_OPTIONS);
             writer.WriteStartObject();
             writeEntries(writer);
             writer.WriteEndObject();
+        }
+        catch (Exception e)
+        {
+            file.Warn($"{Path.GetFileName(file.Path)} was not saved: its contents could not be written as JSON ({e.Message})");
+            return false;
         }
         buffer.Write("\n"u8);
         return file.TryWrite(buffer.WrittenSpan);

@@ -116,6 +116,15 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void SettingAsideAFileThatIsAlreadyGoneDoesNotBlockWrites()
+    {
+        file.SetAside("test");
+
+        Assert.True(file.TryWrite(Bytes("new")));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void AnUnusableFileThatCannotBeSetAsideIsNeverWrittenOver()
     {
         // Every name the set-aside rule could choose is taken.
