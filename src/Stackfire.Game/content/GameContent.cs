@@ -1,0 +1,29 @@
+using Stackfire.Engine.Scene;
+
+namespace Stackfire.Game.Content;
+
+/// <summary>Everything the game scene is built from, loaded and checked from a content folder.</summary>
+public sealed class GameContent
+{
+    public required string Directory { get; init; }
+
+    /// <summary>In level order; level n plays platform n mod 3.</summary>
+    public required IReadOnlyList<Prefab> Platforms { get; init; }
+
+    public required Prefab Player { get; init; }
+
+    public required Prefab Bullet { get; init; }
+
+    /// <summary>The block template bank: +1..+5 at 0..4, x1..x5 at 5..9.</summary>
+    public required IReadOnlyList<Prefab> PlayerComponents { get; init; }
+
+    public required CameraSettings Camera { get; init; }
+
+    /// <summary>Every template by name, built.</summary>
+    public required IReadOnlyDictionary<string, Prefab> Templates { get; init; }
+
+    public required int FileCount { get; init; }
+
+    public string Summary =>
+        $"content OK: {FileCount} files, {Templates.Count} templates, {Platforms.Count} platforms ({string.Join(", ", Platforms.Select(p => p.Name))})";
+}

@@ -1,0 +1,131 @@
+using Stackfire.Game.Core;
+
+namespace Stackfire.Simulation;
+
+/// <summary>
+/// Listens to the game's events and keeps one <see cref="LevelRecord"/> per attempt: from a session
+/// build until its finished screen has closed.
+/// </summary>
+internal sealed class LevelObserver : IDisposable
+{
+    private readonly SimulationGame game;
+    private LevelRecord? current;
+    private long currentStartFrame;
+    private bool finished;
+
+    public LevelObserver(SimulationGame game)
+    {
+        this.game = game;
+        EventManager.TriggerNewSessionStartedEvent.Subscribe(OnNewSession);
+        EventManager.TriggerEnemiesSpawnedEvent.Subscribe(OnEnemiesSpawned);
+        EventManager.TriggerFoeStartedDiedEvent.Subscribe(OnFoeStartedDied);
+        EventManager.TriggerUnlockedBossEvent.Subscribe(OnUnlockedBoss);
+        EventManager.TriggerBossSummonStateEvent.Subscribe(OnBossSummonState);
+        EventManager.TriggerGameplayFinishedEvent.Subscribe(OnGameplayFinished);
+        EventManager.TriggerGameProceedEvent.Subscribe(OnGameProceed);
+    }
+
+    public List<LevelRecord> Finished { get; } = new();
+
+    /// <summary>Finished screens that have closed: the count <c>--levels</c> waits for.</summary>
+    public int ClosedScreens { get; private set; }
+
+    public LevelRecord? Current => current;
+
+    public void Dispose()
+    {
+        EventManager.TriggerNewSessionStartedEvent.Unsubscribe(OnNewSession);
+        EventManager.TriggerEnemiesSpawnedEvent.Unsubscribe(OnEnemiesSpawned);
+        EventManager.TriggerFoeStartedDiedEvent.Unsubscribe(OnFoeStartedDied);
+        EventManager.TriggerUnlockedBossEvent.Unsubscribe(OnUnlockedBoss);
+        EventManager.TriggerBossSummonStateEvent.Unsubscribe(OnBossSummonState);
+        EventManager.TriggerGameplayFinishedEvent.Unsubscribe(OnGameplayFinished);
+        EventManager.TriggerGameProceedEvent.Unsubscribe(OnGameProceed);
+    }
+
+    /// <summary>After every frame: the first gameplay frame's counters and the tallest stack so far.</summary>
+    public void AfterFrame(long frame)
+    {
+        if (current == null)
+            return;
+        current.Frames = (int)(frame - currentStartFrame + 1);
+        if (!finished && !current.SawGameplay && SessionManager.sessionState == SessionState.Gameplay)
+        {
+            current.SawGameplay = true;
+            game.ReadCounters(current);
+        }
+        current.MaxStack = Math.Max(current.MaxStack, game.StackSize());
+        current.CashAfter = game.CashCount();
+    }
+
+    private void OnNewSession()
+    {
+        // The new session is being built inside the frame that closed the previous screen.
+        Close();
+        current = new LevelRecord
+        {
+            Level = game.CurrentLevel(),
+            Platform = game.CurrentLevel() % 3,
+            CashBefore = game.CashCount(),
+            CashAfter = game.CashCount(),
+        };
+        currentStartFrame = game.Frame;
+        finished = false;
+    }
+
+    /// <summary>The factor list is known only once the player has been built, later in the same build.</summary>
+    public void AfterSessionBuilt()
+    {
+        if (current != null && current.StartFactors.Count == 0)
+            current.StartFactors = game.StartFactors();
+    }
+
+    private void OnEnemiesSpawned(int enemyCount)
+    {
+        if (current != null)
+            current.Enemies = enemyCount;
+    }
+
+    private void OnFoeStartedDied(FoeType foeType, Stackfire.Engine.Scene.Transform foeTransform)
+    {
+        if (current != null && foeType == FoeType.NormalEnemy)
+            current.EnemiesKilled++;
+    }
+
+    private void OnUnlockedBoss()
+    {
+        if (current != null)
+            current.BossUnlocked = true;
+    }
+
+    private void OnBossSummonState(bool finishedSummoning)
+    {
+        if (current != null && finishedSummoning)
+            current.BossSummoned = true;
+    }
+
+    private void OnGameplayFinished(bool win)
+    {
+        if (current == null || finished)
+            return;
+        current.Result = win ? "won" : "lost";
+        finished = true;
+    }
+
+    private void OnGameProceed(bool retry)
+    {
+        ClosedScreens++;
+        if (current != null)
+            current.CashAfter = game.CashCount();
+        Close();
+    }
+
+    private void Close()
+    {
+        if (current == null)
+            return;
+        current.CashAfter = game.CashCount();
+        Finished.Add(current);
+        current = null;
+    }
+}

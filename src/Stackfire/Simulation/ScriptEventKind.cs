@@ -1,0 +1,11 @@
+namespace Stackfire.Simulation;
+
+public enum ScriptEventKind
+{
+    PointerDown,
+    PointerUp,
+    Joystick,
+    Key,
+    Pause,
+    Quit,
+}
