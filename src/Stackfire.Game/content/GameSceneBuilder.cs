@@ -326,8 +326,12 @@ public sealed class GameSceneBuilder
     /// tutorial overlay. A touch on the overlay reaches the canvas's <see cref="TouchController"/>, which
     /// starts the game and hands the same touch to the joystick.
     /// </summary>
-    public static Prefab DefaultJoystickCanvas() => new("JoystickCanvas", root =>
+    public static Prefab DefaultJoystickCanvas() => new("JoystickCanvas", BuildDefaultJoystickCanvas);
+
+    /// <summary>Fills <paramref name="root"/> with the built-in joystick canvas (see <see cref="DefaultJoystickCanvas"/>).</summary>
+    public static void BuildDefaultJoystickCanvas(GameObject root)
     {
+        ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<UiCanvas>().SortOrder = 5;
         var touch = root.AddComponent<TouchController>();
 
@@ -351,7 +355,7 @@ public sealed class GameSceneBuilder
         touch.tutorialCanvas = tutorial.GameObject;
         touch.joystickImage = baseImage;
         touch.joystick = joystick;
-    });
+    }
 
     private static RectTransform Element(GameObject parent, string name, Vec2 anchorMin, Vec2 anchorMax, Vec2 position, Vec2 size)
     {
