@@ -12,7 +12,7 @@ public enum MeshKind
     /// <summary>A cylinder of diameter 1 and height 1 along y.</summary>
     Cylinder = 2,
 
-    /// <summary>A capsule of diameter 1 and total height 1 along y (half-spheres at both ends).</summary>
+    /// <summary>A capsule of diameter 1 and total height 2 along y: a cylinder of height 1 with half-spheres on both ends.</summary>
     Capsule = 3,
 
     /// <summary>A flat square of side 1 in the x-z plane, facing +y.</summary>

@@ -12,7 +12,10 @@ public sealed class ShapeRenderer : Component
     /// <summary>Centre of the shape in the object's local space (scaled and turned with the object).</summary>
     public Vec3 Offset { get; set; }
 
-    /// <summary>Full extents along the local axes, before the object's own scale.</summary>
+    /// <summary>
+    /// Full extents along the local axes, before the object's own scale. A capsule keeps round ends: their
+    /// radius is half the smaller of x and z, and y is its whole height.
+    /// </summary>
     public Vec3 Size { get; set; } = Vec3.One;
 
     public bool Visible { get; set; } = true;

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Stackfire.Desktop.Input;
+using Stackfire.Desktop.Rendering;
+using Stackfire.Engine.Logging;
+using Stackfire.Engine.Loop;
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+using Stackfire.Engine.Storage;
+using Stackfire.Scenes;
+using RlColor = Raylib_cs.Color;
+
+namespace Stackfire.Desktop;
+
+/// <summary>
+/// The game in a desktop window: opens it, runs the engine's frame loop paced to the game's target frame
+/// rate, feeds it the window's input, draws every frame into the portrait canvas and letterboxes that into
+/// the window. Minimising or leaving the window pauses the game (which saves); closing it saves and quits.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const string WINDOW_TITLE = "Stackfire";
+    public const int DEFAULT_FRAME_RATE = 30;
+
+    private readonly DesktopOptions options;
+    private readonly Log log;
+    private readonly SettingsStore settings;
+    private readonly World world;
+    private readonly Runtime runtime;
+    private readonly DesktopInputSource input = new();
+    private readonly FontLibrary fonts;
+    private readonly SceneRenderer renderer;
+    private readonly Action drawFrame;
+    private readonly (int Width, int Height) startSize;
+    private volatile bool quitRequested;
+    private bool paused;
+    private int appliedFrameRate = -1;
+
+    private DesktopHost(DesktopOptions options, Log log, SettingsStore settings, (int Width, int Height) size)
+    {
+        this.options = options;
+        this.log = log;
+        this.settings = settings;
+        startSize = size;
+
+        fonts = new FontLibrary(log);
+        renderer = new SceneRenderer(fonts);
+
+        world = new World((ulong)DateTime.UtcNow.Ticks, log) { RethrowHookExceptions = false };
+        world.Input.Source = input;
+        DrawList.Of(world);
+        RenderSettings.Of(world);
+        runtime = new Runtime(world);
+        drawFrame = () => renderer.Render(world);
+    }
+
+    /// <summary>Plays until the window closes or the frame count is reached; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(error);
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
+            return Program.USAGE_ERROR;
+        }
+
+        var log = new Log();
+        string dataFolder = DataFolder.Prepare(options.DataDir, log);
+        using var logFile = new FileLogSink(dataFolder);
+        // What the folder's preparation reported comes first in the file.
+        foreach (var line in log.Lines)
+            logFile.Write(line);
+        log.AddSink(logFile);
+        var settings = new SettingsStore(dataFolder, log);
+        var size = options.Window is { } w ? (w.Width, w.Height) : (settings.Current.WindowWidth, settings.Current.WindowHeight);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(size.Item1, size.Item2, WINDOW_TITLE);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened");
+            error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
+            return Program.USAGE_ERROR;
+        }
+
+        try
+        {
+            // Escape belongs to the game; only the window's close button quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(GameSettings.MIN_WINDOW_SIZE, GameSettings.MIN_WINDOW_SIZE);
+            using var host = new DesktopHost(options, log, settings, size);
+            return host.Play(error);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Play(TextWriter error)
+    {
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+
+        world.LoadScene(SceneCatalog.Resolve(options.SceneName));
+        log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        var wall = new Stopwatch();
+        int frames = 0;
+        while (!quitRequested && !Raylib.WindowShouldClose())
+        {
+            ApplyFrameRate();
+            FollowWindowState();
+            input.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!paused)
+                runtime.Tick(Raylib.GetFrameTime(), drawFrame);
+            Present();
+            frames++;
+            // The first frame carries the start-up work (shaders, textures): the rate is measured after it.
+            if (frames == 1)
+                wall.Start();
+            if (options.Frames is int limit && frames >= limit)
+                break;
+        }
+
+        // Leaving is a pause the game never comes back from: it saves here.
+        if (!paused)
+        {
+            log.Info("Application paused: quitting");
+            runtime.ApplicationPause(true);
+        }
+        double seconds = wall.Elapsed.TotalSeconds;
+        if (frames > 1)
+            log.Info($"Played {frames} frames ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps after the first)");
+        KeepWindowSize();
+
+        if (options.ScreenshotPath != null)
+        {
+            try
+            {
+                Screenshot.Write(renderer.Canvas, options.ScreenshotPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"stackfire: the screenshot could not be written to {options.ScreenshotPath}: {e.Message}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        // Quit through the loop so the game still saves.
+        context.Cancel = true;
+        quitRequested = true;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = options.Uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DEFAULT_FRAME_RATE;
+        if (target == appliedFrameRate)
+            return;
+        Raylib.SetTargetFPS(target);
+        appliedFrameRate = target;
+    }
+
+    /// <summary>Minimised or out of focus, the game pauses (and saves); back in front, it goes on.</summary>
+    private void FollowWindowState()
+    {
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || !Raylib.IsWindowFocused();
+        if (away == paused)
+            return;
+        paused = away;
+        log.Info(paused ? "Application paused: the window was minimised or left" : "Application resumed");
+        runtime.ApplicationPause(paused);
+    }
+
+    private void Present()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.DrawTexturePro(
+            renderer.Canvas.Texture,
+            new Rectangle(0, 0, Letterbox.CANVAS_WIDTH, -Letterbox.CANVAS_HEIGHT),
+            new Rectangle(box.X, box.Y, box.Width, box.Height),
+            System.Numerics.Vector2.Zero,
+            0f,
+            RlColor.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>A window the player resized opens at that size next time, unless this run named a size.</summary>
+    private void KeepWindowSize()
+    {
+        if (options.Window != null || Raylib.IsWindowMinimized())
+            return;
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if ((w, h) == startSize)
+            return;
+        settings.Save(settings.Current with { WindowWidth = w, WindowHeight = h });
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,24 @@
+using Stackfire.Commands;
+
+namespace Stackfire.Desktop;
+
+/// <summary>How the windowed game was asked to run.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Quit after this many frames; null plays until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame's canvas, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window size asked for; null takes the size kept in settings.json.</summary>
+    public WindowSize? Window { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>The name of a diagnostic scene to show instead of the game; null plays the game.</summary>
+    public string? SceneName { get; init; }
+
+    /// <summary>Draw as fast as the machine can instead of at the game's frame rate: for measuring the renderer.</summary>
+    public bool Uncapped { get; init; }
+}

@@ -1,0 +1,65 @@
+namespace Stackfire.Desktop.Rendering;
+
+/// <summary>
+/// One directional light plus ambient, computed in the game's own coordinates: positions and normals come
+/// from the model (or instance) matrix, which is a game-space matrix; the mirror lives only in the view.
+/// </summary>
+internal static class LitShaders
+{
+    public const string VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>raylib hands the per-instance matrix in the attribute bound to its model-matrix slot; mvp is then view × projection.</summary>
+    public const string INSTANCED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string FRAGMENT = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDir;
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float shine = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.12;
+            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * shine * diffuse;
+            finalColor = vec4(min(rgb, vec3(1.0)), colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+using Camera = Stackfire.Engine.Rendering.Camera;
+using Color = Stackfire.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Stackfire.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world into the fixed 540×960 canvas: every visible shape of an active object, the frame's
+/// draw list and the world-space labels, seen from the first camera of the scene. Shapes of one mesh and
+/// colour go out in one instanced draw call.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // GL blend factors: colour blends "over"; alpha keeps the canvas opaque where it already is.
+    private const int GL_ONE = 1;
+    private const int GL_SRC_ALPHA = 0x0302;
+    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
+    private const int GL_FUNC_ADD = 0x8006;
+
+    private readonly MeshLibrary meshes = new();
+    private readonly FontLibrary fonts;
+    private readonly LabelCache labelCache;
+    private readonly Dictionary<(MeshKind, Color), MatrixBucket> bucketsByKey = new();
+    private readonly List<MatrixBucket> buckets = new();
+    private readonly List<LabelDraw> labels = new();
+    private readonly Comparison<LabelDraw> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private Material lit;
+    private Material instanced;
+    private readonly LightUniforms litUniforms;
+    private readonly LightUniforms instancedUniforms;
+    private Matrix4x4[] upload = new Matrix4x4[256];
+    private ViewPose view;
+
+    public SceneRenderer(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        labelCache = new LabelCache(fonts);
+
+        var litShader = Raylib.LoadShaderFromMemory(LitShaders.VERTEX, LitShaders.FRAGMENT);
+        var instancedShader = Raylib.LoadShaderFromMemory(LitShaders.INSTANCED_VERTEX, LitShaders.FRAGMENT);
+        if (!Raylib.IsShaderValid(litShader) || !Raylib.IsShaderValid(instancedShader))
+            throw new InvalidOperationException("The lit shaders did not compile; the GPU driver needs OpenGL 3.3.");
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+
+        lit = Raylib.LoadMaterialDefault();
+        lit.Shader = litShader;
+        instanced = Raylib.LoadMaterialDefault();
+        instanced.Shader = instancedShader;
+        litUniforms = new LightUniforms(litShader);
+        instancedUniforms = new LightUniforms(instancedShader);
+
+        Canvas = Raylib.LoadRenderTexture(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
+        Raylib.SetTextureFilter(Canvas.Texture, TextureFilter.Bilinear);
+    }
+
+    public RenderTexture2D Canvas { get; }
+
+    /// <summary>The pose the last frame was drawn from, in game space.</summary>
+    public ViewPose View => view;
+
+    public int LabelTextureCount => labelCache.Count;
+
+    public void Render(World world)
+    {
+        view = ViewPose.Of(world);
+        Collect(world);
+
+        Raylib.BeginTextureMode(Canvas);
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.ClearBackground(GameSpace.ToRl(view.ClearColor with { A = 255 }));
+
+        var camera = view.ToRaylib();
+        var settings = RenderSettings.Of(world);
+        litUniforms.Set(settings, view.Position);
+        instancedUniforms.Set(settings, view.Position);
+
+        BeginMode3D(camera, mirrored: true);
+        DrawShapes(world, opaque: true);
+        DrawShapes(world, opaque: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+
+        BeginMode3D(camera, mirrored: false);
+        DrawLabels();
+        Raylib.EndMode3D();
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        labelCache.EndFrame();
+    }
+
+    // ---- gathering ----
+
+    private void Collect(World world)
+    {
+        foreach (var b in buckets)
+            b.Clear();
+        labels.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Collect(roots[i]);
+        labels.Sort(farthestFirst);
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed)
+            return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ShapeRenderer shape when shape.Visible && !shape.IsDestroyed:
+                    AddShape(shape);
+                    break;
+                case TextLabel3D label when label.Visible && !label.IsDestroyed && !string.IsNullOrEmpty(label.Text) && label.FontSize > 0:
+                    var at = label.Transform.TransformPoint(label.Offset);
+                    labels.Add(new LabelDraw(label, at, Vec3.DistanceSquared(at, view.Position)));
+                    break;
+            }
+        }
+        for (int i = 0; i < go.ChildCount; i++)
+            Collect(go.GetChild(i));
+    }
+
+    private void AddShape(ShapeRenderer shape)
+    {
+        var size = shape.Size;
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
+            return;
+        var world = shape.Transform.LocalToWorldMatrix;
+        if (shape.Shape != MeshKind.Capsule)
+        {
+            Bucket(shape.Shape, shape.Color).Add(Mat4.CreateScale(size) * Mat4.CreateTranslation(shape.Offset) * world);
+            return;
+        }
+
+        // A capsule of any proportions: a cylinder between two round ends.
+        float radius = MathF.Min(size.X, size.Z) / 2;
+        float height = MathF.Max(size.Y, 2 * radius);
+        float body = height - 2 * radius;
+        if (body > 1e-4f)
+            Bucket(MeshKind.Cylinder, shape.Color).Add(Mat4.CreateScale(size.X, body, size.Z) * Mat4.CreateTranslation(shape.Offset) * world);
+        var ends = Bucket(MeshKind.Sphere, shape.Color);
+        var endScale = Mat4.CreateScale(size.X, 2 * radius, size.Z);
+        ends.Add(endScale * Mat4.CreateTranslation(shape.Offset + new Vec3(0, body / 2, 0)) * world);
+        ends.Add(endScale * Mat4.CreateTranslation(shape.Offset - new Vec3(0, body / 2, 0)) * world);
+    }
+
+    private MatrixBucket Bucket(MeshKind mesh, Color color)
+    {
+        if (!bucketsByKey.TryGetValue((mesh, color), out var bucket))
+        {
+            bucket = new MatrixBucket(mesh, color);
+            bucketsByKey.Add((mesh, color), bucket);
+            buckets.Add(bucket);
+        }
+        return bucket;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>raylib's 3D mode with the camera's own near and far planes; mirrored, draws take game coordinates.</summary>
+    private void BeginMode3D(Camera3D camera, bool mirrored)
+    {
+        Raylib.BeginMode3D(camera);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = view.Near * Math.Tan(view.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * Letterbox.CANVAS_WIDTH / Letterbox.CANVAS_HEIGHT;
+        Rlgl.Frustum(-right, right, -top, top, view.Near, view.Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        if (mirrored)
+        {
+            Rlgl.Scalef(1, 1, -1);
+            // The mirror turns every triangle's winding over.
+            Rlgl.SetCullFace(0);
+        }
+    }
+
+    private void DrawShapes(World world, bool opaque)
+    {
+        foreach (var bucket in buckets)
+        {
+            if (bucket.Count > 0 && (bucket.Color.A == 255) == opaque)
+                Draw(bucket.Mesh, bucket.Color, bucket.Matrices);
+        }
+        var list = world.GetService<DrawList>();
+        if (list == null)
+            return;
+        var batch = list.Current;
+        foreach (ref readonly var command in batch.Commands)
+        {
+            if ((command.Color.A == 255) == opaque)
+                Draw(command.Mesh, command.Color, batch.MatricesOf(command));
+        }
+    }
+
+    private void Draw(MeshKind kind, Color color, ReadOnlySpan<Mat4> matrices)
+    {
+        if (matrices.IsEmpty || color.A == 0)
+            return;
+        var mesh = meshes[kind];
+        var tint = GameSpace.ToRl(color);
+        if (matrices.Length == 1)
+        {
+            lit.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            Raylib.DrawMesh(mesh, lit, GameSpace.ToRlMatrix(matrices[0]));
+            return;
+        }
+        if (upload.Length < matrices.Length)
+            upload = new Matrix4x4[Math.Max(matrices.Length, upload.Length * 2)];
+        for (int i = 0; i < matrices.Length; i++)
+            upload[i] = GameSpace.ToRlMatrix(matrices[i]);
+        instanced.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        Raylib.DrawMeshInstanced(mesh, instanced, upload, matrices.Length);
+    }
+
+    private void DrawLabels()
+    {
+        if (labels.Count == 0)
+            return;
+        // Labels test depth against the scene but write none, so their clear edges hide nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var draw in labels)
+        {
+            var label = draw.Label;
+            var texture = labelCache.Get(label.Text);
+            var t = label.Transform;
+            var scale = t.LossyScale;
+            Vec3 right, up;
+            if (label.Billboard)
+            {
+                right = view.Right * MathF.Abs(scale.Y);
+                up = view.Up * MathF.Abs(scale.Y);
+            }
+            else
+            {
+                right = t.Right * scale.X;
+                up = t.Up * scale.Y;
+            }
+            float h = label.FontSize * texture.HeightPerLine;
+            float w = h * texture.Aspect;
+            var c = draw.Position;
+            DrawTexturedQuad(
+                texture.Texture,
+                c - right * (w / 2) + up * (h / 2),
+                c - right * (w / 2) - up * (h / 2),
+                c + right * (w / 2) - up * (h / 2),
+                c + right * (w / 2) + up * (h / 2),
+                GameSpace.ToRl(label.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A texture on four game-space corners, given top-left first and going round through bottom-left.</summary>
+    private static void DrawTexturedQuad(Texture2D texture, Vec3 topLeft, Vec3 bottomLeft, Vec3 bottomRight, Vec3 topRight, RlColor tint)
+    {
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vertex(0, 0, topLeft);
+        Vertex(0, 1, bottomLeft);
+        Vertex(1, 1, bottomRight);
+        Vertex(1, 0, topRight);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(float u, float v, Vec3 game)
+    {
+        var p = GameSpace.ToRl(game);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        labelCache.Dispose();
+        Raylib.UnloadRenderTexture(Canvas);
+        // Unloading a material also unloads its shader: each material here owns its own.
+        Raylib.UnloadMaterial(lit);
+        Raylib.UnloadMaterial(instanced);
+        meshes.Dispose();
+    }
+
+    private readonly record struct LabelDraw(TextLabel3D Label, Vec3 Position, float Distance);
+}

@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace Stackfire.Desktop;
+
+/// <summary>Writes the canvas of the last frame as a PNG.</summary>
+internal static class Screenshot
+{
+    /// <summary>What is wrong with a screenshot path before anything is drawn, or null when it can be written.</summary>
+    public static string? CheckPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return "the path is blank";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"\"{path}\" is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full))
+            return $"{full} is a folder; give a file name such as shot.png";
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            return $"the folder {folder} does not exist";
+        return null;
+    }
+
+    /// <summary>Encodes the canvas as PNG and writes it by a temporary file and a rename, so a reader never sees half a file.</summary>
+    public static unsafe void Write(RenderTexture2D canvas, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        byte[] png;
+        try
+        {
+            // Render textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0)
+                throw new IOException("the image could not be encoded as PNG");
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        string full = Path.GetFullPath(path);
+        string temp = full + ".tmp";
+        File.WriteAllBytes(temp, png);
+        File.Move(temp, full, overwrite: true);
+    }
+}
