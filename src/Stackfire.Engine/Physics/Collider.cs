@@ -87,9 +87,17 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => registered ? owner ?? FindOwner() : FindOwner();
+    public Rigidbody? AttachedRigidbody => owner ?? FindOwner();
 
     internal Collision AsCollision => asCollision ??= new Collision(this);
+
+    // The id that orders this collider's contacts: creation order, the same in every run.
+    protected internal override void Awake()
+    {
+        var world = World;
+        if (world != null && Id < 0)
+            Id = PhysicsWorld.Of(world).NextId();
+    }
 
     protected internal override void OnEnable()
     {

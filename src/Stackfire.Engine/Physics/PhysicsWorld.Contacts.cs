@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
             foreach (var arbiter in body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+                if (!Touching(ref data))
                     continue;
                 if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b))
                     continue;
@@ -171,6 +171,19 @@ public sealed partial class PhysicsWorld
             case Phase.Stay: scene.SendCollisionStay(target, other); break;
             default: scene.SendCollisionExit(target, other); break;
         }
+    }
+
+    // A contact point counts while it is valid, or when the solver pushed with it in this step: a swept
+    // (continuous) body is held a hair short of what it hits, so its point is used but never valid.
+    private static bool Touching(ref ContactData data)
+    {
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContactAll) != 0)
+            return true;
+        return ((mask & (ContactData.MaskContact0 << 4)) != 0 && data.Contact0.Impulse > 0f)
+            || ((mask & (ContactData.MaskContact1 << 4)) != 0 && data.Contact1.Impulse > 0f)
+            || ((mask & (ContactData.MaskContact2 << 4)) != 0 && data.Contact2.Impulse > 0f)
+            || ((mask & (ContactData.MaskContact3 << 4)) != 0 && data.Contact3.Impulse > 0f);
     }
 
     // A new contact gets our frictions before its first solve.

@@ -177,6 +177,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         attachmentsDirty = true;
     }
 
+    internal int NextId() => nextId++;
+
     private static void Forget(Collider c)
     {
         c.registered = false;

@@ -174,6 +174,13 @@ public sealed class Rigidbody : Behaviour
         velocityDirty = true;
     }
 
+    protected internal override void Awake()
+    {
+        var world = World;
+        if (world != null && Id < 0)
+            Id = PhysicsWorld.Of(world).NextId();
+    }
+
     protected internal override void OnEnable()
     {
         var world = World;
