@@ -133,6 +133,7 @@ public sealed class GameSceneFixture : IDisposable
             Recorder(root, "joystickCanvas");
             GameSceneBuilder.BuildDefaultJoystickCanvas(root);
         });
+        assets.cashLoot = new Prefab("CashLoot", _ => { });
         assets.music = AudioClip.Silent("music", 30f);
         assets.gameSucceedClip = AudioClip.Silent("gameSucceed", 1f);
         assets.gameFailClip = AudioClip.Silent("gameFail", 1f);

@@ -1,0 +1,93 @@
+using Stackfire.Engine.Hosting;
+using Stackfire.Game.Core;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Flow;
+
+public sealed class TimerTests : IDisposable
+{
+    private const float FRAME = HeadlessHost.DEFAULT_FRAME_DELTA;
+
+    private readonly HeadlessHost host = new();
+    private readonly TimerManager timers;
+    private readonly List<(int update, TimerType type)> fired = new();
+    private int update;
+
+    public TimerTests()
+    {
+        EventManager.ClearAll();
+        GameWorld.Current = host.World;
+        TimerManager? made = null;
+        host.LoadScene(w => made = w.CreateObject("TimerManager").AddComponent<TimerManager>());
+        timers = made!;
+        timers.OnCreated();
+        EventManager.TriggerTimerReachedZeroEvent.Subscribe(t => fired.Add((update, t)));
+    }
+
+    public void Dispose()
+    {
+        EventManager.ClearAll();
+        GlobalManager.deltaTime = 0f;
+        GameWorld.Current = null;
+    }
+
+    private void Updates(int count, float dt = FRAME)
+    {
+        GlobalManager.deltaTime = dt;
+        for (int i = 0; i < count; i++)
+        {
+            update++;
+            timers.OnUpdate();
+        }
+    }
+
+    [Fact]
+    public void LavaTimerFiresAtOnceAndThenEverySixthFrameOfGameClock()
+    {
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+
+        Updates(19);
+
+        Assert.Equal([1, 7, 13, 19], fired.Select(f => f.update));
+    }
+
+    [Fact]
+    public void OverlappingTimersRunApartAndStoppingRemovesOnlyTheOldest()
+    {
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+        Updates(3);
+        timers.OnSetTimer(TimerType.Lava, 2f, 5f);
+        Updates(1);
+        Assert.Equal([1, 4], fired.Select(f => f.update));
+
+        timers.OnStopTimer(TimerType.Lava);
+        Assert.Equal([2f], timers.timerMaxDuration);
+        timers.OnStopTimer(TimerType.Poison);
+        Assert.Single(timers.timerTypes);
+    }
+
+    [Fact]
+    public void FrozenClockHoldsRunningTimersButANewOneStillFiresOnce()
+    {
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+        Updates(1);
+        Updates(30, dt: 0f);
+        Assert.Single(fired);
+
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+        Updates(1, dt: 0f);
+        Assert.Equal([1, 32], fired.Select(f => f.update));
+    }
+
+    [Fact]
+    public void CreationDropsEveryTimer()
+    {
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+        timers.OnCreated();
+
+        Updates(10);
+
+        Assert.Empty(fired);
+        Assert.Empty(timers.currentTimer);
+    }
+}
