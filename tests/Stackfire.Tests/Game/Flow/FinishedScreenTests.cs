@@ -1,0 +1,115 @@
+using Stackfire.Engine.Hosting;
+using Stackfire.Engine.Ui;
+using Stackfire.Game.Core;
+using Stackfire.Game.Ui;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Flow;
+
+public sealed class FinishedScreenTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<bool> proceeds = new();
+    private readonly List<int> rewards = new();
+
+    public FinishedScreenTests()
+    {
+        EventManager.ClearAll();
+        GameWorld.Current = host.World;
+        EventManager.TriggerGameProceedEvent.Subscribe(proceeds.Add);
+        EventManager.TriggerAddToCashCountInDurationEvent.Subscribe((_, cash) => rewards.Add(cash));
+    }
+
+    public void Dispose()
+    {
+        EventManager.ClearAll();
+        GameWorld.Current = null;
+    }
+
+    private T Screen<T>(int currentLevel, float moveSpeed, bool withElement = true) where T : GameFinishedUIManager, new()
+    {
+        T? screen = null;
+        host.LoadScene(w =>
+        {
+            var root = w.CreateObject("Screen");
+            root.AddComponent<Canvas>();
+            screen = root.AddComponent<T>();
+            screen.gameDataTemplate = new GameDataTemplate { currentLevel = currentLevel };
+            screen.levelText = root.CreateChild("Level").AddComponent<UiText>();
+            if (withElement)
+            {
+                screen.summonRectTransforms = [root.CreateChild("Panel").AddComponent<RectTransform>()];
+                screen.summonRectTransformsStartPos = [new Vec2(0f, 0f)];
+                screen.summonRectTransformsEndPos = [new Vec2(0f, 100f)];
+                screen.summonRectTransformsMoveSpeed = [moveSpeed];
+                screen.postActivatedRectTransforms = [root.CreateChild("Button").AddComponent<RectTransform>()];
+                screen.postActivatedRectTransformsSpeed = [3f];
+            }
+        });
+        screen!.OnEnabled();
+        return screen;
+    }
+
+    [Fact]
+    public void SlideInOvershootsAndSettlesInOverSpeedSecondsThenThePulseNeverShrinks()
+    {
+        var screen = Screen<GameLoseCanvas>(0, moveSpeed: 2f);
+        var panel = screen.summonRectTransforms[0];
+        float peak = 0f;
+        for (int frame = 0; frame < 14; frame++)
+        {
+            host.Step();
+            peak = MathF.Max(peak, panel.AnchoredPosition.Y);
+        }
+        Assert.True(screen.activatedCanvas);
+        host.Step();
+
+        Assert.False(screen.activatedCanvas);
+        Assert.True(screen.postActivatedCanvas);
+        Assert.Equal(100f, panel.AnchoredPosition.Y, 3);
+        Assert.InRange(peak, 109f, 111f);
+        var button = screen.postActivatedRectTransforms[0].Transform;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            Assert.InRange(button.LocalScale.X, 1f, 1.25f);
+        }
+    }
+
+    [Fact]
+    public void RetryDuringTheSlideInSlidesOutAtOnceAndProceedsOnceAsARetry()
+    {
+        var screen = Screen<GameLoseCanvas>(0, moveSpeed: 2f);
+        Assert.Equal("LEVEL 1", screen.levelText!.Text);
+        host.Step(3);
+
+        screen.RetryButtonPressed();
+        Assert.Equal(100f, screen.summonRectTransforms[0].AnchoredPosition.Y);
+        screen.RetryButtonPressed();
+        host.Step(14);
+        Assert.Empty(proceeds);
+        host.Step();
+
+        Assert.Equal([false], proceeds);
+        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.Equal(0f, screen.summonRectTransforms[0].AnchoredPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 10, 34)]
+    [InlineData(5, 50, 170)]
+    public void WinPaysTheLevelTimesARandomFactorOnceHoweverOftenNextIsPressed(int advancedLevel, int min, int max)
+    {
+        var screen = Screen<GameWinCanvas>(advancedLevel, moveSpeed: 2f, withElement: false);
+        Assert.Equal($"LEVEL {advancedLevel}", screen.levelText!.Text);
+        Assert.InRange(screen.cashToEarn, min, max);
+        Assert.Equal(0, screen.cashToEarn % advancedLevel);
+
+        screen.NextButtonPressed();
+        screen.NextButtonPressed();
+        host.Step();
+
+        Assert.Equal([screen.cashToEarn], rewards);
+        Assert.Equal([true], proceeds);
+    }
+}

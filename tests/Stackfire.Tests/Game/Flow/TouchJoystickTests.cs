@@ -1,0 +1,29 @@
+using Stackfire.Game.Player;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Flow;
+
+public sealed class TouchJoystickTests : IDisposable
+{
+    private readonly GameSceneFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void CanvasIsMadeOnceAndTogglingShowsTheOverlayWhateverTheFlag()
+    {
+        game.Start();
+        var canvas = game.Touch;
+
+        game.Scene.TouchControlManager.OnCreated();
+        Assert.Same(canvas, game.Scene.TouchControlManager.instantiatedTouchController);
+        Assert.Single(game.World.Roots, r => r.GetComponent<TouchController>() != null);
+
+        game.TouchOverlay();
+        game.Scene.TouchControlManager.OnToggleJoystick(false);
+
+        Assert.True(canvas.tutorialCanvas!.ActiveSelf);
+        Assert.False(canvas.joystickImage!.RaycastTarget);
+        Assert.False(canvas.joystick!.CanBeGrabbed);
+    }
+}
