@@ -60,9 +60,8 @@ public sealed class PhysicsLayers
     }
 
     /// <summary>A mask holding the given layers, for queries.</summary>
-    public static int Mask(params int[] layers)
+    public static int Mask(params ReadOnlySpan<int> layers)
     {
-        ArgumentNullException.ThrowIfNull(layers);
         int mask = 0;
         foreach (int layer in layers)
         {

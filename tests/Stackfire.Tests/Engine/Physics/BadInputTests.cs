@@ -22,6 +22,7 @@ public sealed class BadInputTests
     [InlineData("sphere radius not a number", 1)]
     [InlineData("capsule radius negative", 1)]
     [InlineData("capsule without size", 0)]
+    [InlineData("body scaled to nothing", 0)]
     [InlineData("mass negative", 1)]
     [InlineData("centre not a number", 1)]
     [InlineData("position not a number", 1)]
@@ -54,6 +55,7 @@ public sealed class BadInputTests
                 capsule.Height = 0f;
             },
             "capsule radius negative" => () => (crate.GetComponent<CapsuleCollider>() ?? crate.AddComponent<CapsuleCollider>()).Radius = -0.5f,
+            "body scaled to nothing" => () => crate.Transform.LocalScale = Vec3.Zero,
             "mass negative" => () => body.Mass = -2f,
             "centre not a number" => () => ball.GetComponent<SphereCollider>()!.Center = new Vec3(0f, float.NaN, 0f),
             "position not a number" => () => ball.Transform.Position = new Vec3(float.NaN, 0f, 0f),
