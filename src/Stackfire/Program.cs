@@ -34,6 +34,8 @@ internal static class Program
         var shared = new SharedOptions();
         shared.AddTo(root);
         PlayCommand.Configure(root, shared);
+        SimulateCommand.Configure(root, shared);
+        ValidateContentCommand.Configure(root);
         return root;
     }
 }

@@ -19,6 +19,8 @@ public sealed class ContentContext
         declared.Add(name, (json, kind));
     }
 
+    public SharedAssets Shared { get; } = new();
+
     public IEnumerable<string> DeclaredNames => declared.Keys;
 
     public int BuiltCount => built.Count;

@@ -24,6 +24,9 @@ public sealed class GameContent
 
     public required int FileCount { get; init; }
 
+    /// <summary>The shared data assets the templates were built with.</summary>
+    public required SharedAssets Shared { get; init; }
+
     public string Summary =>
         $"content OK: {FileCount} files, {Templates.Count} templates, {Platforms.Count} platforms ({string.Join(", ", Platforms.Select(p => p.Name))})";
 }

@@ -49,6 +49,8 @@ internal sealed class LevelObserver : IDisposable
         if (current == null)
             return;
         current.Frames = (int)(frame - currentStartFrame + 1);
+        if (current.StartFactors.Count == 0 && SessionManager.sessionState >= SessionState.GameWaiting)
+            current.StartFactors = game.StartFactors();
         if (!finished && !current.SawGameplay && SessionManager.sessionState == SessionState.Gameplay)
         {
             current.SawGameplay = true;
@@ -71,13 +73,6 @@ internal sealed class LevelObserver : IDisposable
         };
         currentStartFrame = game.Frame;
         finished = false;
-    }
-
-    /// <summary>The factor list is known only once the player has been built, later in the same build.</summary>
-    public void AfterSessionBuilt()
-    {
-        if (current != null && current.StartFactors.Count == 0)
-            current.StartFactors = game.StartFactors();
     }
 
     private void OnEnemiesSpawned(int enemyCount)
@@ -120,11 +115,22 @@ internal sealed class LevelObserver : IDisposable
         Close();
     }
 
+    /// <summary>Ends the level in progress as it stands (the run is over).</summary>
+    public void CloseOpenLevel()
+    {
+        if (current == null)
+            return;
+        current.CashAfter = game.CashCount();
+        current.Frames = (int)(game.Frame - currentStartFrame + 1);
+        current = null;
+    }
+
     private void Close()
     {
         if (current == null)
             return;
         current.CashAfter = game.CashCount();
+        current.Frames = (int)(game.Frame - currentStartFrame + 1);
         Finished.Add(current);
         current = null;
     }

@@ -9,21 +9,23 @@ namespace Stackfire.Simulation;
 internal sealed class SimulationGame
 {
     private readonly HeadlessHost host;
-    private readonly GameSceneBuilder scene;
+    private readonly Func<GameSceneBuilder?> scene;
 
-    public SimulationGame(HeadlessHost host, GameSceneBuilder scene)
+    public SimulationGame(HeadlessHost host, Func<GameSceneBuilder?> scene)
     {
         this.host = host;
         this.scene = scene;
     }
 
+    private GameAssets? Assets => scene()?.Assets;
+
     public long Frame => host.Frame;
 
-    public int CurrentLevel() => scene.Assets.gameData.currentLevel;
+    public int CurrentLevel() => Assets?.gameData.currentLevel ?? 0;
 
-    public int CashCount() => scene.Assets.gameData.cashCount;
+    public int CashCount() => Assets?.gameData.cashCount ?? 0;
 
-    public List<string> StartFactors() => new(scene.Assets.playerData.playerFactors);
+    public List<string> StartFactors() => Assets == null ? new List<string>() : new List<string>(Assets.playerData.playerFactors);
 
     public int StackSize() => PlayerController.Exist ? PlayerController.Instance.childrenMultiplierBlocksTransforms.Count : 0;
 

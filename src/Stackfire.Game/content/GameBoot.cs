@@ -1,0 +1,74 @@
+using Stackfire.Engine.Analytics;
+using Stackfire.Engine.Logging;
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+using Stackfire.Engine.Storage;
+using Stackfire.Engine.Ui;
+using Stackfire.Game.Core;
+
+namespace Stackfire.Game.Content;
+
+/// <summary>
+/// Starts the game in a world, the same way for the window and the headless simulation: the services of
+/// the data folder, the assets from the loaded content, and the scene from <see cref="GameSceneBuilder"/>.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The data folder's services: save store, analytics and log.txt. Returns what it made, for disposal.</summary>
+    public static FileLogSink RegisterDataServices(World world, string dataFolder, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var fileLog = new FileLogSink(dataFolder);
+        world.Log.AddSink(fileLog);
+        world.SetService<ISaveStore>(new JsonFileSaveStore(dataFolder, world.Log));
+        world.SetService<IAnalyticsReporter>(new JsonlAnalyticsReporter(dataFolder, world.Log, settings.AnalyticsEnabled));
+        return fileLog;
+    }
+
+    public static GameAssets AssetsFrom(GameContent content, GameClips clips)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(clips);
+        var assets = new GameAssets
+        {
+            gameData = content.Shared.GameData,
+            playerData = content.Shared.PlayerData,
+            playerComponents = content.Shared.PlayerComponents,
+            player = content.Player,
+            bullet = content.Bullet,
+            bulletShootClip = clips.BulletShoot,
+            cashLootClip = clips.CashLoot,
+            gameFailClip = clips.GameFail,
+            gameSucceedClip = clips.GameSucceed,
+            music = clips.Music,
+        };
+        assets.platforms.AddRange(content.Platforms);
+        return assets;
+    }
+
+    /// <summary>
+    /// Loads the game scene into the world. Everything the scene needs from the host (services, input
+    /// source) must be registered before.
+    /// </summary>
+    public static GameSceneBuilder LoadGameScene(World world, GameContent content, GameAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var scene = new GameSceneBuilder(assets);
+        world.LoadScene(w =>
+        {
+            scene.Build(w);
+            var camera = scene.CameraController;
+            camera.startingPos = content.Camera.StartingPos;
+            camera.startingAngle = content.Camera.StartingAngle;
+            camera.originalFollowTargetOffset = content.Camera.FollowOffset;
+            var lens = camera.GameObject.GetComponent<Camera>();
+            if (lens != null)
+            {
+                lens.FieldOfView = content.Camera.FieldOfView;
+                // Interface effects that start at a scene object (cash flying to the counter) start where it is seen.
+                UiSystem.For(w).WorldToCanvas = p => PictureProjection.WorldToPicture(lens, p, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
+            }
+        });
+        return scene;
+    }
+}

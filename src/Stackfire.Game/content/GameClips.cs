@@ -1,0 +1,14 @@
+using Stackfire.Engine.Audio;
+
+namespace Stackfire.Game.Content;
+
+/// <summary>The game's sounds. The desktop synthesises them; headless runs use silent clips of the same names.</summary>
+public sealed record GameClips(AudioClip BulletShoot, AudioClip CashLoot, AudioClip GameFail, AudioClip GameSucceed, AudioClip Music)
+{
+    public static GameClips Silent() => new(
+        AudioClip.Silent("bulletShoot", 0.08f),
+        AudioClip.Silent("cashLoot", 0.15f),
+        AudioClip.Silent("gameFail", 1.2f),
+        AudioClip.Silent("gameSucceed", 1.5f),
+        AudioClip.Silent("music", 8f));
+}

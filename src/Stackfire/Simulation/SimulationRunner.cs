@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Stackfire.Engine.Audio;
+using Stackfire.Engine.Hosting;
+using Stackfire.Engine.Logging;
+using Stackfire.Engine.Storage;
+using Stackfire.Game.Content;
+using Stackfire.Game.Core;
+
+namespace Stackfire.Simulation;
+
+/// <summary>
+/// The real game with no window and no sound device, stepped at 1/30 s per frame from a seed and an input
+/// script (or the pilot), until the asked number of levels has finished or the frame budget is spent.
+/// </summary>
+public sealed class SimulationRunner
+{
+    /// <summary>With neither a level count nor a frame budget, half an hour of play at 30 frames per second.</summary>
+    public const long DEFAULT_MAX_FRAMES = 30 * 60 * 30;
+
+    private readonly SimulationOptions options;
+    private readonly GameContent content;
+    private readonly TextWriter progress;
+
+    public SimulationRunner(SimulationOptions options, GameContent content, TextWriter progress)
+    {
+        this.options = options;
+        this.content = content;
+        this.progress = progress;
+    }
+
+    public SimulationReport Run()
+    {
+        var host = new HeadlessHost(options.Seed);
+        var world = host.World;
+        host.Input.KeyboardAttached = true;
+        var settings = new SettingsStore(options.DataDir, world.Log).Current;
+        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, settings);
+        world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
+
+        EventManager.ClearAll();
+        var report = new SimulationReport { Seed = options.Seed };
+        try
+        {
+            var assets = GameBoot.AssetsFrom(content, GameClips.Silent());
+            // Listening before the scene exists: the observer hears every session build, the first included.
+            GameSceneBuilder? scene = null;
+            var game = new SimulationGame(host, () => scene);
+            using var observer = new LevelObserver(game);
+            scene = GameBoot.LoadGameScene(world, content, assets);
+            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host, scene) : null;
+
+            long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
+            var events = options.Script.Events;
+            int next = 0;
+            var clock = Stopwatch.StartNew();
+            double lastProgress = 0;
+            bool quit = false;
+            bool levelsReached = false;
+
+            for (long frame = 1; frame <= maxFrames && !quit; frame++)
+            {
+                while (next < events.Count && events[next].Frame == frame)
+                {
+                    var e = events[next++];
+                    switch (e.Kind)
+                    {
+                        case ScriptEventKind.PointerDown: host.Input.PointerDown(e.Position!.Value); break;
+                        case ScriptEventKind.PointerUp: host.Input.PointerUp(e.Position); break;
+                        case ScriptEventKind.Joystick: host.Input.Stick = e.Stick; break;
+                        case ScriptEventKind.Key: host.Input.PressKey(e.Key); break;
+                        case ScriptEventKind.Pause: host.Runtime.ApplicationPause(e.Flag); break;
+                        case ScriptEventKind.Quit: quit = true; break;
+                    }
+                }
+                if (quit)
+                    break;
+
+                pilot?.BeforeFrame();
+                host.Step();
+                observer.AfterFrame(host.Frame);
+
+                if (options.Levels is int k && observer.ClosedScreens >= k)
+                {
+                    levelsReached = true;
+                    break;
+                }
+                if (clock.Elapsed.TotalSeconds - lastProgress >= options.ProgressEverySeconds)
+                {
+                    lastProgress = clock.Elapsed.TotalSeconds;
+                    progress.WriteLine($"simulate: frame {host.Frame}, level {game.CurrentLevel()}, {observer.ClosedScreens} finished");
+                }
+            }
+
+            if (!options.KillAtExit)
+                host.Runtime.ApplicationPause(true);
+
+            report.Frames = host.Frame;
+            report.Levels.AddRange(observer.Finished);
+            // A level cut short by the frame budget or a quit is reported as it stands.
+            if (!levelsReached && observer.Current is { } open)
+            {
+                observer.CloseOpenLevel();
+                report.Levels.Add(open);
+            }
+        }
+        finally
+        {
+            EventManager.ClearAll();
+            GameWorld.Current = null;
+        }
+
+        var savePath = Path.Combine(options.DataDir, JsonFileSaveStore.FILE_NAME);
+        report.SaveJson = File.Exists(savePath) ? File.ReadAllText(savePath) : "{}";
+        return report;
+    }
+}
