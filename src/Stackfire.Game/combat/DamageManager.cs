@@ -99,9 +99,13 @@ public sealed class DamageManager : Behaviour
     public static float CalculatePosEpsilon(FoeType? foeType = null) =>
         foeType == FoeType.Boss ? BOSS_EPSILON : ENEMY_EPSILON;
 
-    private static void ReportFoeHit(int bulletIndex, int foeId, FoeType foeType) => _ = (bulletIndex, foeId, foeType);
+    // Every report returns the bullet to the pool before the target is damaged.
+    private static void ReportFoeHit(int bulletIndex, int foeId, FoeType foeType) =>
+        GameManager.Instance.OnFoeHitByBullet(bulletIndex, foeId, foeType);
 
-    private static void ReportQubeBlockHit(int bulletIndex, int wall, int column, int block) => _ = (bulletIndex, wall, column, block);
+    private static void ReportQubeBlockHit(int bulletIndex, int wall, int column, int block) =>
+        GameManager.Instance.OnQubeBlockHitByBullet(bulletIndex, wall, column, block);
 
-    private static void ReportDefenseBlockHit(int bulletIndex, int column, int block) => _ = (bulletIndex, column, block);
+    private static void ReportDefenseBlockHit(int bulletIndex, int column, int block) =>
+        GameManager.Instance.OnDefenseBlockHitByBullet(bulletIndex, column, block);
 }

@@ -166,7 +166,6 @@ public sealed partial class PlayerController
     {
         var root = myTransform ?? Transform;
         root.SetPositionAndRotation(startingPlayerPos, EulerHelper.QuaternionFromEuler(startingPlayerAngle));
-        SyncBodyToTransform();
     }
 
     public void ResetChildrenHolderPositionAndRotation()
