@@ -10,6 +10,8 @@ public sealed class BossController : FoeBaseController
 
     public List<BossHandler> bossHandlers = new();
 
+    protected override void Update() => ChaseThePlayer();
+
     /// <summary>Called by the foe spawner right after the group is made live.</summary>
     public void OnCreated()
     {

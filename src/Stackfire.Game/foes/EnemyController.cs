@@ -15,6 +15,8 @@ public sealed class EnemyController : FoeBaseController
         EventManager.TriggerFoeFinishedDiedEvent.Unsubscribe(OnFoeFinishedDiedCallback);
     }
 
+    protected override void Update() => ChaseThePlayer();
+
     /// <summary>Damages every unit bearing the id (the search does not stop at the first).</summary>
     public override void OnFoeHitByBullet(int id, int dmgAmt)
     {

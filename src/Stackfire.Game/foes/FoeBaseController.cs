@@ -1,5 +1,6 @@
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
+using Stackfire.Game.Player;
 
 namespace Stackfire.Game.Foes;
 
@@ -21,6 +22,23 @@ public class FoeBaseController : Behaviour, IGroupEmoji
     public List<int> foeIdInfo = new();
     public List<bool> foeActiveInfo = new();
     public List<FoeIdPos> foeIdPosInfo = new();
+
+    /// <summary>
+    /// The group's frame step, whatever the session state: every unit chases and turns towards the
+    /// player; inactive units ignore both, and the game clock decides whether anything moves.
+    /// </summary>
+    protected void ChaseThePlayer()
+    {
+        // Without a player there is nothing to chase; asking for one would make an empty player.
+        if (!PlayerController.Exist)
+            return;
+        var target = PlayerController.Instance.OnGetPlayerPosition();
+        for (int i = 0; i < foeHandlers.Count; i++)
+        {
+            foeHandlers[i].OnMoveFoeToTarget(target);
+            foeHandlers[i].OnRotateFoeToTarget(target);
+        }
+    }
 
     /// <summary>Makes the group live right after it is spawned; every unit stays inactive and unnumbered.</summary>
     public void OnCreated(LifeBlockPrefabTemplate? lifeBlockPrefabTemplate, LifeBlockFoeType blockFoeType, FoeType foeType)

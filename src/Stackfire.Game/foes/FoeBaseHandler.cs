@@ -1,4 +1,5 @@
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Combat;
 using Stackfire.Game.Core;
 
 namespace Stackfire.Game.Foes;
@@ -91,6 +92,67 @@ public class FoeBaseHandler : Behaviour
 
     /// <summary>Number of life blocks still standing.</summary>
     public int OnRetrieveStandingBlockCount() => standingBlocks.Count;
+
+    /// <summary>One chase step on the game clock: walks towards the target while it is within reach, keeping its height.</summary>
+    public void OnMoveFoeToTarget(Vec3 targetPos)
+    {
+        if (!isActivated)
+            return;
+        var p = Transform.Position;
+        if (Vec3.Distance(p, targetPos) > playerToFoeMaxDistance)
+        {
+            foeAnimator?.SetFoeAnimation(AnimationMode.idle, checkForGotHit: true);
+            isMoving = false;
+            return;
+        }
+        isMoving = true;
+        Transform.Position = mathAdditional.MoveTowardsXZ(p, targetPos, foeMoveDelta * GlobalManager.deltaTime);
+        foeAnimator?.SetFoeAnimation(AnimationMode.walk, checkForGotHit: true);
+    }
+
+    /// <summary>
+    /// One turn step towards the target on the engine's frame delta, so units keep facing the player
+    /// while the game clock is frozen. A target straight above or below leaves the rotation as it is.
+    /// </summary>
+    public void OnRotateFoeToTarget(Vec3 targetPos)
+    {
+        if (!isActivated)
+            return;
+        var (p, r) = GlobalManager.OnRetrievePosAndRot(Transform);
+        var delta = targetPos - p;
+        float s = Vec3.Dot(delta, delta);
+        var f = s > 1.1754944e-38f ? delta / MathF.Sqrt(s) : Vec3.Zero;
+        if (f.X == 0f && f.Z == 0f)
+            return;
+        var forward = new Vec3(f.X, 0f, f.Z);
+        var right = Vec3.Normalize(Vec3.Cross(Vec3.UnitY, forward));
+        var up = Vec3.Cross(forward, right);
+        // Rows of a System.Numerics matrix are the basis vectors: right, up, forward.
+        var basis = new Mat4(
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        var goal = Quat.CreateFromRotationMatrix(basis);
+        float t = foeRotateSpeed * World!.Time.DeltaTime;
+        Transform.Rotation = Slerp(r, goal, t);
+    }
+
+    // Shortest arc, t not clamped; nearly equal rotations blend linearly.
+    private static Quat Slerp(Quat from, Quat to, float t)
+    {
+        float c = Quat.Dot(from, to);
+        if (c < 0f)
+        {
+            to = Quat.Negate(to);
+            c = -c;
+        }
+        if (c >= 0.9995f)
+            return Quat.Normalize(from + (to - from) * t);
+        float theta = MathF.Acos(c);
+        float sinTheta = MathF.Sqrt(1f - c * c);
+        return from * (MathF.Sin((1f - t) * theta) / sinTheta) + to * (MathF.Sin(t * theta) / sinTheta);
+    }
 
     /// <summary>
     /// Damages the bottom block; damage beyond its health is lost. True when no block is left. The

@@ -74,4 +74,25 @@ public sealed class PipelineGateTests : IDisposable
         Assert.Single(game.Scene.GameManager.bossControllers);
         Assert.Single(game.Scene.GameManager.qubeBlockControllers);
     }
+
+    [Fact]
+    public void EnemiesTurnBeforeTheFirstTouchButMoveOnlyOnceTheGameClockRuns()
+    {
+        game.Start();
+        var unit = game.Scene.EnemyManager.foeControllers![0].foeHandlers[0];
+        unit.Transform.Rotation = Quat.Identity;
+        var start = unit.Transform.Position;
+
+        game.Host.Step(30);
+        Assert.Equal(start, unit.Transform.Position);
+        Assert.True(unit.isMoving);
+        var toPlayer = Vec3.Normalize(new Vec3(-start.X, 0f, -start.Z));
+        Assert.True(Vec3.Dot(unit.Transform.Forward, toPlayer) > 0.99f);
+
+        game.TouchOverlay();
+        game.Host.Step(5);
+        var moved = unit.Transform.Position;
+        Assert.True(Vec3.Distance(moved, start) > 0.5f);
+        Assert.Equal(start.Y, moved.Y);
+    }
 }

@@ -53,6 +53,7 @@ public sealed class SessionCycleTests : IDisposable
     {
         game.Load();
         Assert.Equal(SessionState.Preloading, SessionManager.sessionState);
+        Assert.Equal(30, game.World.Time.TargetFrameRate);
         Assert.Empty(game.Steps);
 
         game.Host.Step();
