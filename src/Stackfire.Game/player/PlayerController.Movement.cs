@@ -37,6 +37,13 @@ public sealed partial class PlayerController
                 SetBodyVelocity(convertedDir * MOVE_SPEED * dt);
                 break;
             case PlayerMoveState.slideDown:
+                // The pushes do not scale with the clock: on a frozen clock (a death during the slide) they
+                // would pile up without end and carry the dead player off the platform. Hold it still instead.
+                if (dt == 0f)
+                {
+                    SetBodyVelocity(Vec3.Zero);
+                    break;
+                }
                 slideDownDuration += dt * SLIDE_DOWN_DURATION_SPEED;
                 if (convertedDir.X != 0f && convertedDir.Z != 0f)
                     AddBodyVelocityChange(SLIDE_DOWN_SPEED * (convertedDir / convertedDir.Length()));

@@ -11,6 +11,10 @@ public sealed partial class PlayerController
 {
     public const float LOWEST_BLOCK_HEIGHT = 0.85f;
 
+    // Every block built from the saved list. The field manager removes only its own blocks at a new
+    // session, so built blocks left behind at a wall would otherwise lie on into every later level.
+    private readonly List<GameObject> builtBlocks = new();
+
     public void BuildPlayerBlocks(List<string> playerFactors)
     {
         ArgumentNullException.ThrowIfNull(playerFactors);
@@ -32,6 +36,7 @@ public sealed partial class PlayerController
                 childrenMultiplierBlocks.Add(factorBlock);
             }
             childrenMultiplierBlocksTransforms.Add(block.Transform);
+            builtBlocks.Add(block);
             if (i == playerFactors.Count - 1)
                 holder.LocalPosition = new Vec3(startingChildPos.X, LOWEST_BLOCK_HEIGHT - (startingChildPos.Y - i), startingChildPos.Z);
         }
@@ -47,6 +52,14 @@ public sealed partial class PlayerController
             RemoveStackEntry(i);
             World?.Destroy(block.GameObject);
         }
+
+        for (int i = 0; i < builtBlocks.Count; i++)
+        {
+            var left = builtBlocks[i];
+            if (!left.IsDestroyed && !left.IsDestroyPending)
+                World?.Destroy(left);
+        }
+        builtBlocks.Clear();
     }
 
     /// <summary>Puts a field block one unit under the lowest block and raises the holder to match.</summary>
