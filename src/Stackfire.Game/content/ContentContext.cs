@@ -37,7 +37,7 @@ public sealed class ContentContext
         if (!declared.TryGetValue(name, out var entry))
             throw reference.Error($"unknown template '{name}'");
         if (expectedKinds.Length > 0 && Array.IndexOf(expectedKinds, entry.Kind.Name) < 0)
-            throw reference.Error($"template '{name}' is a {entry.Kind.Name}, expected {string.Join(" or ", expectedKinds)}");
+            throw reference.Error($"template '{name}' is of kind {entry.Kind.Name}, expected {string.Join(" or ", expectedKinds)}");
         return Get(name, reference);
     }
 

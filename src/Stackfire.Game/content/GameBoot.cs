@@ -35,7 +35,6 @@ public static class GameBoot
             playerData = content.Shared.PlayerData,
             playerComponents = content.Shared.PlayerComponents,
             player = content.Player,
-            bullet = content.Bullet,
             bulletShootClip = clips.BulletShoot,
             cashLootClip = clips.CashLoot,
             gameFailClip = clips.GameFail,

@@ -12,8 +12,6 @@ public sealed class GameContent
 
     public required Prefab Player { get; init; }
 
-    public required Prefab Bullet { get; init; }
-
     /// <summary>The block template bank: +1..+5 at 0..4, x1..x5 at 5..9.</summary>
     public required IReadOnlyList<Prefab> PlayerComponents { get; init; }
 

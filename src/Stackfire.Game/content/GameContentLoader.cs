@@ -17,6 +17,7 @@ public static class GameContentLoader
         .Add(PlatformKind.Kind)
         .Add(BlockKinds.FactorBlock)
         .Add(BlockKinds.Bullet)
+        .Add(PlayerKind.Kind)
         .Add(FoeKinds.EnemyGroup)
         .Add(FoeKinds.Boss);
 
@@ -39,7 +40,7 @@ public static class GameContentLoader
         var library = ContentLibrary.Open(directory, kinds);
         var game = library.Game;
         var ctx = library.Context;
-        game.AllowOnly("platforms", "player", "bullet", "playerComponents", "camera");
+        game.AllowOnly("platforms", "player", "playerComponents", "camera");
 
         var platformsCursor = game.Field("platforms");
         var platforms = platformsCursor.Items().Select(p => ctx.Resolve(p, PlatformKind.NAME)).ToArray();
@@ -49,8 +50,7 @@ public static class GameContentLoader
         // The block bank first: the player's template refers to it.
         var components = ReadPlayerComponents(game.Field("playerComponents"), ctx);
         ctx.Shared.PlayerComponents.playerComponents = components;
-        var player = ctx.Resolve(game.Field("player"), "player");
-        var bullet = ctx.Resolve(game.Field("bullet"), BlockKinds.Bullet.Name);
+        var player = ctx.Resolve(game.Field("player"), PlayerKind.NAME);
         var camera = ReadCamera(game.Field("camera"));
 
         // Templates nothing refers to yet must still be sound: a later edit may start using them.
@@ -62,7 +62,6 @@ public static class GameContentLoader
             Directory = Path.GetFullPath(directory),
             Platforms = platforms,
             Player = player,
-            Bullet = bullet,
             PlayerComponents = components,
             Camera = camera,
             Templates = templates,
