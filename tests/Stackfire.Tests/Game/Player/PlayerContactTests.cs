@@ -23,7 +23,7 @@ public sealed class PlayerContactTests
         Assert.Equal(PlayerStatus.Dead, scene.Player.playerStatus);
         Assert.Equal(CameraShakeMode.Heavy, scene.Camera.cameraShakeMode);
         int shaking = scene.StepUntil(() => scene.Camera.cameraShakeMode == CameraShakeMode.None);
-        // 0.5 of shake at a factor of 1 per second of engine time: 15 frames, restored on the next.
+        // 0.5 of shake at a factor of 1 per second of engine time: the death frame and fourteen or fifteen more, then restored.
         Assert.InRange(shaking, 15, 16);
         Assert.Equal(Euler.ToQuaternion(PlayerSceneFixture.CAMERA_ANGLE), scene.Camera.Transform.Rotation);
         Assert.Equal(startRotation, scene.Camera.Transform.Rotation);
