@@ -539,19 +539,20 @@ public sealed class World
 
     // ---- contacts, sent by the physics service ----
 
-    internal void SendTriggerEnter(GameObject target, Collider other) => SendTrigger(target, other, Hook.OnTriggerEnter);
+    internal void SendTriggerEnter(GameObject target, Collider other) => SendContact(target, Hook.OnTriggerEnter, other, null);
 
-    internal void SendTriggerStay(GameObject target, Collider other) => SendTrigger(target, other, Hook.OnTriggerStay);
+    internal void SendTriggerStay(GameObject target, Collider other) => SendContact(target, Hook.OnTriggerStay, other, null);
 
-    internal void SendTriggerExit(GameObject target, Collider other) => SendTrigger(target, other, Hook.OnTriggerExit);
+    internal void SendTriggerExit(GameObject target, Collider other) => SendContact(target, Hook.OnTriggerExit, other, null);
 
-    internal void SendCollisionEnter(GameObject target, Collision c) => SendCollision(target, c, Hook.OnCollisionEnter);
+    internal void SendCollisionEnter(GameObject target, Collision c) => SendContact(target, Hook.OnCollisionEnter, null, c);
 
-    internal void SendCollisionStay(GameObject target, Collision c) => SendCollision(target, c, Hook.OnCollisionStay);
+    internal void SendCollisionStay(GameObject target, Collision c) => SendContact(target, Hook.OnCollisionStay, null, c);
 
-    internal void SendCollisionExit(GameObject target, Collision c) => SendCollision(target, c, Hook.OnCollisionExit);
+    internal void SendCollisionExit(GameObject target, Collision c) => SendContact(target, Hook.OnCollisionExit, null, c);
 
-    private void SendTrigger(GameObject target, Collider other, Hook hook)
+    /// <summary>Calls one contact hook on every live behaviour of the object; a faulty one does not stop the rest.</summary>
+    private void SendContact(GameObject target, Hook hook, Collider? other, Collision? collision)
     {
         var list = target.components;
         for (int i = 0; i < list.Count; i++)
@@ -562,32 +563,12 @@ public sealed class World
             {
                 switch (hook)
                 {
-                    case Hook.OnTriggerEnter: b.OnTriggerEnter(other); break;
-                    case Hook.OnTriggerStay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) when (!RethrowHookExceptions)
-            {
-                Log.Error($"{hook} of {b} failed: {e}");
-            }
-        }
-    }
-
-    private void SendCollision(GameObject target, Collision c, Hook hook)
-    {
-        var list = target.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                switch (hook)
-                {
-                    case Hook.OnCollisionEnter: b.OnCollisionEnter(c); break;
-                    case Hook.OnCollisionStay: b.OnCollisionStay(c); break;
-                    default: b.OnCollisionExit(c); break;
+                    case Hook.OnTriggerEnter: b.OnTriggerEnter(other!); break;
+                    case Hook.OnTriggerStay: b.OnTriggerStay(other!); break;
+                    case Hook.OnTriggerExit: b.OnTriggerExit(other!); break;
+                    case Hook.OnCollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case Hook.OnCollisionStay: b.OnCollisionStay(collision!); break;
+                    default: b.OnCollisionExit(collision!); break;
                 }
             }
             catch (Exception e) when (!RethrowHookExceptions)
