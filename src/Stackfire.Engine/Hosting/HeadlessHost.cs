@@ -1,3 +1,4 @@
+using Stackfire.Engine.Audio;
 using Stackfire.Engine.Input;
 using Stackfire.Engine.Logging;
 using Stackfire.Engine.Loop;
@@ -20,8 +21,13 @@ public sealed class HeadlessHost
         FrameDelta = frameDelta;
         World = new World(seed) { RethrowHookExceptions = rethrowHookExceptions };
         World.Input.Source = Input;
+        // No sound device, but a record of every sound the game asked for.
+        Audio = new HeadlessAudioBackend(World.Time);
+        World.SetService<IAudioBackend>(Audio);
         Runtime = new Runtime(World);
     }
+
+    public HeadlessAudioBackend Audio { get; }
 
     public World World { get; }
 
