@@ -54,10 +54,17 @@ public sealed class BulletController : TMonoSingleton<BulletController>
             return;
         float dt = GlobalManager.deltaTime;
 
-        if (bulletHolderTransform is not null && !bulletHolderTransform.IsDestroyed)
+        var player = PlayerController.Instance;
+        Quat aim = player.OnGetPlayerRotation() * HALF_TURN_Y;
+        if (bulletHolderTransform is { IsDestroyed: false } muzzle)
         {
-            bulletHolderTransform.LocalRotation = PlayerController.Instance.OnGetPlayerRotation() * HALF_TURN_Y;
-            UpdateStreamPoses(bulletHolderTransform.Position, bulletHolderTransform.Rotation);
+            muzzle.LocalRotation = aim;
+            UpdateStreamPoses(muzzle.Position, muzzle.Rotation);
+        }
+        else
+        {
+            // No authored muzzle: fire from the player's feet along the aim rather than from the origin.
+            UpdateStreamPoses(player.OnGetPlayerPosition(), aim);
         }
 
         float timer = currentFrequencyTimer - dt;

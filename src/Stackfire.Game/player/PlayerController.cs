@@ -57,6 +57,9 @@ public sealed partial class PlayerController : TMonoSingleton<PlayerController>
         var list = playerDataTemplate.playerFactors;
         myTransform = Transform;
         TakeBody();
+        if (myTransform.ChildCount == 0 || myTransform.GetChild(0).ChildCount == 0)
+            throw new InvalidOperationException(
+                $"The player object \"{GameObject.Name}\" needs a children holder as its child 0, with the character model as the holder's child 0.");
         childrenHolderTransform = myTransform.GetChild(0);
         firstChildTransform = childrenHolderTransform.GetChild(0);
         ResetChildrenHolderPositionAndRotation();
