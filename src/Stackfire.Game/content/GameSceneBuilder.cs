@@ -1,5 +1,6 @@
 using Stackfire.Engine.Audio;
 using Stackfire.Engine.Particles;
+using Stackfire.Engine.Physics;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Ui;
@@ -77,6 +78,7 @@ public sealed class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         GameWorld.Current = world;
+        GameLayers.Apply(PhysicsWorld.Of(world).Layers);
         var gameData = Assets.gameData;
         var playerData = Assets.playerData;
 

@@ -1,3 +1,5 @@
+using Stackfire.Engine.Physics;
+
 namespace Stackfire.Game.Core;
 
 /// <summary>
@@ -49,4 +51,13 @@ public static class GameLayers
         (BOSS, GROUND),
         (PICKUP, GROUND),
     };
+
+    /// <summary>Makes the physics layer matrix exactly this table.</summary>
+    public static void Apply(PhysicsLayers layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        layers.ReportNone();
+        foreach (var (a, b) in ReportingPairs)
+            layers.SetCollision(a, b, true);
+    }
 }
