@@ -14,15 +14,23 @@ namespace Stackfire.Game.Content;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>The data folder's services: save store, analytics and log.txt. Returns what it made, for disposal.</summary>
+    /// <summary>The data folder's services: save store, analytics and log.txt. Returns the log file, for disposal.</summary>
     public static FileLogSink RegisterDataServices(World world, string dataFolder, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
         var fileLog = new FileLogSink(dataFolder);
         world.Log.AddSink(fileLog);
+        RegisterStores(world, dataFolder, settings);
+        return fileLog;
+    }
+
+    /// <summary>The save store and the analytics reporter of the data folder, for a host that keeps its own log file.</summary>
+    public static void RegisterStores(World world, string dataFolder, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
         world.SetService<ISaveStore>(new JsonFileSaveStore(dataFolder, world.Log));
         world.SetService<IAnalyticsReporter>(new JsonlAnalyticsReporter(dataFolder, world.Log, settings.AnalyticsEnabled));
-        return fileLog;
     }
 
     public static GameAssets AssetsFrom(GameContent content, GameClips clips)
