@@ -73,6 +73,28 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Fact]
+    public void ReportTakesTheStartingFactorsAndCountersFromTheRealPlayer()
+    {
+        var dataDir = Path.Combine(root, "factors");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "save.json"), """{"currentLevel": 1, "cashCount": 40, "playerData": ["x2", "+3", "!2"]}""");
+        var script = Script("start.json", """[{"frame": 3, "pointer": "down", "x": 540, "y": 1400}, {"frame": 4, "pointer": "up"}]""");
+
+        var run = Simulate("--data-dir", dataDir, "--input", script, "--max-frames", "20");
+        Assert.Equal(0, run.Code);
+        using var report = JsonDocument.Parse(run.Out);
+        var level = report.RootElement.GetProperty("levels")[0];
+        Assert.Equal(1, level.GetProperty("level").GetInt32());
+        Assert.Equal(1, level.GetProperty("platform").GetInt32());
+        Assert.Equal(new[] { "x2", "+3", "!2" }, level.GetProperty("startFactors").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(2, level.GetProperty("streams").GetInt32());
+        Assert.Equal(3, level.GetProperty("volleysPerSecond").GetInt32());
+        Assert.Equal(2, level.GetProperty("power").GetInt32());
+        Assert.Equal(3, level.GetProperty("maxStack").GetInt32());
+        Assert.Equal(40, level.GetProperty("cashBefore").GetInt32());
+    }
+
+    [Fact]
     public void LevelsStopsOnceTheFinishedScreenHasClosed()
     {
         var run = Simulate("--data-dir", Path.Combine(root, "levels"), "--input", DieAndRetryScript(), "--levels", "1", "--max-frames", "2000");
