@@ -6,7 +6,7 @@ namespace Stackfire.Engine.Rendering;
 /// Where a world point lands on a camera's picture, without any graphics library: the same perspective
 /// the host draws with, in the world's left-handed frame (x right, y up, z forward).
 /// </summary>
-public static class CameraProjection
+public static class PictureProjection
 {
     /// <summary>
     /// The point in a <paramref name="width"/> × <paramref name="height"/> picture (origin top-left, y down),
