@@ -1,3 +1,4 @@
+using Stackfire.Engine.Animation;
 using Stackfire.Engine.Scene;
 
 namespace Stackfire.Engine.Rendering;
@@ -16,13 +17,16 @@ public sealed class ModelRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>The animator whose state poses the figure; null stands still in its idle pose.</summary>
-    public Component? Animator { get; set; }
+    /// <summary>
+    /// The animator whose current state ("idle", "walk", "gotHit", "death", "victory") and normalised time
+    /// pose the figure; without one it stands in its idle pose.
+    /// </summary>
+    public Animator? Animator { get; set; }
 
     /// <summary>In the object's local space.</summary>
     public Vec3 Offset { get; set; }
 
-    /// <summary>Uniform size factor: 1 is a figure about 1.8 units tall.</summary>
+    /// <summary>Uniform size factor: 1 is a figure 2 units tall, as tall as a unit capsule collider.</summary>
     public float Scale { get; set; } = 1f;
 
     public bool Visible { get; set; } = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stackfire.Engine.Particles;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Camera = Stackfire.Engine.Rendering.Camera;
@@ -9,9 +10,9 @@ using RlColor = Raylib_cs.Color;
 namespace Stackfire.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world into the fixed 540×960 canvas: every visible shape of an active object, the frame's
-/// draw list and the world-space labels, seen from the first camera of the scene. Shapes of one mesh and
-/// colour go out in one instanced draw call.
+/// Draws the world into the fixed 540×960 canvas: every visible shape and figure of an active object, the
+/// frame's draw list, the particles and the world-space labels, seen from the first camera of the scene,
+/// then the interface over it. Shapes of one mesh and colour go out in one instanced draw call.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -32,13 +33,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material instanced;
     private readonly LightUniforms litUniforms;
     private readonly LightUniforms instancedUniforms;
+    private readonly InterfaceRenderer interfaceRenderer;
+    private readonly Texture2D particleTexture;
+    private readonly FigurePart[] figureParts = new FigurePart[Figure.MAX_PARTS];
     private Matrix4x4[] upload = new Matrix4x4[256];
     private ViewPose view;
 
-    public SceneRenderer(FontLibrary fonts)
+    public SceneRenderer(FontLibrary fonts, Engine.Logging.Log log)
     {
         this.fonts = fonts;
         labelCache = new LabelCache(fonts);
+        interfaceRenderer = new InterfaceRenderer(fonts, new SpriteIcons(log));
+
+        // A soft round spot: particles read as sparks and puffs rather than squares.
+        var spot = Raylib.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(spot);
+        Raylib.UnloadImage(spot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
 
         var litShader = Raylib.LoadShaderFromMemory(LitShaders.VERTEX, LitShaders.FRAGMENT);
         var instancedShader = Raylib.LoadShaderFromMemory(LitShaders.INSTANCED_VERTEX, LitShaders.FRAGMENT);
@@ -87,8 +98,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
 
         BeginMode3D(camera, mirrored: false);
+        DrawParticles(world);
         DrawLabels();
         Raylib.EndMode3D();
+
+        interfaceRenderer.Draw(world);
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -119,6 +133,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 case ShapeRenderer shape when shape.Visible && !shape.IsDestroyed:
                     AddShape(shape);
+                    break;
+                case ModelRenderer model when model.Visible && !model.IsDestroyed:
+                    AddModel(model);
                     break;
                 case TextLabel3D label when label.Visible && !label.IsDestroyed && !string.IsNullOrEmpty(label.Text) && label.FontSize > 0:
                     var at = label.Transform.TransformPoint(label.Offset);
@@ -152,6 +169,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var endScale = Mat4.CreateScale(size.X, 2 * radius, size.Z);
         ends.Add(endScale * Mat4.CreateTranslation(shape.Offset + new Vec3(0, body / 2, 0)) * world);
         ends.Add(endScale * Mat4.CreateTranslation(shape.Offset - new Vec3(0, body / 2, 0)) * world);
+    }
+
+    private void AddModel(ModelRenderer model)
+    {
+        if (!(model.Scale > 0f) || !float.IsFinite(model.Scale))
+            return;
+        var animator = model.Animator;
+        bool posed = animator != null && !animator.IsDestroyed;
+        var pose = Figure.PoseFor(posed ? animator!.CurrentStateHash : Figure.IDLE, posed ? animator!.NormalizedTime : 0f);
+        bool foe = model.Kind == ModelRenderer.FOE;
+        int n = Figure.Build(foe, pose, figureParts);
+        var root = Mat4.CreateScale(model.Scale) * Mat4.CreateTranslation(model.Offset) * model.Transform.LocalToWorldMatrix;
+        var c = model.Color;
+        for (int i = 0; i < n; i++)
+        {
+            var part = figureParts[i];
+            var color = part.Role switch
+            {
+                FigurePartRole.Head => foe ? Color.Lerp(c, Color.Black, 0.15f) : Color.Lerp(c, Color.White, 0.45f),
+                FigurePartRole.Leg => Color.Lerp(c, Color.Black, 0.35f),
+                FigurePartRole.Eye => foe ? new Color(255, 230, 90) : new Color(25, 25, 35),
+                FigurePartRole.Horn => new Color(235, 232, 215),
+                _ => c,
+            };
+            Bucket(MeshKind.Box, color with { A = c.A }).Add(part.Matrix * root);
+        }
     }
 
     private MatrixBucket Bucket(MeshKind mesh, Color color)
@@ -223,6 +266,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMeshInstanced(mesh, instanced, upload, matrices.Length);
     }
 
+    /// <summary>Every live particle of every enabled emitter, as a soft spot facing the camera.</summary>
+    private void DrawParticles(World world)
+    {
+        var service = world.GetService<ParticleSystemService>();
+        if (service == null || service.Emitters.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var right = view.Right;
+        var up = view.Up;
+        var emitters = service.Emitters;
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            if (!emitter.IsActiveAndEnabled)
+                continue;
+            foreach (ref readonly var p in emitter.Particles)
+            {
+                if (!(p.Size > 0f) || !(p.Color.W > 0f))
+                    continue;
+                var tint = GameSpace.ToRl(Color.FromVector4(p.Color));
+                var r = right * (p.Size / 2);
+                var u = up * (p.Size / 2);
+                DrawTexturedQuad(particleTexture, p.Position - r + u, p.Position - r - u, p.Position + r - u, p.Position + r + u, tint);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawLabels()
     {
         if (labels.Count == 0)
@@ -267,6 +342,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A texture on four game-space corners, given top-left first and going round through bottom-left.</summary>
     private static void DrawTexturedQuad(Texture2D texture, Vec3 topLeft, Vec3 bottomLeft, Vec3 bottomRight, Vec3 topRight, RlColor tint)
     {
+        // Flushes a full batch first, keeping the texture, so thousands of quads may follow one another.
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -288,6 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         labelCache.Dispose();
+        Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadRenderTexture(Canvas);
         // Unloading a material also unloads its shader: each material here owns its own.
         Raylib.UnloadMaterial(lit);

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackfire.Engine.Scene;
+using Stackfire.Engine.Ui;
+
+namespace Stackfire.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface canvases over the scene, in canvas pixels: the interface is laid out in a
+/// 1080×1920 reference space and the canvas is 540×960, so everything is drawn at half its reference size.
+/// Images with their fill, text with its inline sprites, and interface particles.
+/// </summary>
+internal sealed unsafe class InterfaceRenderer
+{
+    public const float SCALE = Letterbox.CANVAS_WIDTH / Canvas.REFERENCE_WIDTH;
+
+    private readonly List<UiDrawItem> items = new();
+    private readonly FontLibrary fonts;
+    private readonly SpriteIcons sprites;
+    private readonly Utf8Cache utf8 = new();
+
+    public InterfaceRenderer(FontLibrary fonts, SpriteIcons sprites)
+    {
+        this.fonts = fonts;
+        this.sprites = sprites;
+    }
+
+    public void Draw(World world)
+    {
+        var ui = world.GetService<UiSystem>();
+        if (ui == null)
+            return;
+        ui.CollectDrawList(items);
+        foreach (var item in items)
+        {
+            switch (item.Element)
+            {
+                case UiImage image:
+                    DrawImage(image, ToCanvas(item.Rect));
+                    break;
+                case UiText text:
+                    DrawText(text, ToCanvas(item.Rect));
+                    break;
+                case UiParticleEmitter emitter:
+                    DrawParticles(emitter);
+                    break;
+            }
+        }
+        items.Clear();
+        utf8.EndFrame();
+    }
+
+    private void DrawImage(UiImage image, Rectangle r)
+    {
+        var color = ToRl(image.Color);
+        if (color.A == 0 || image.FillAmount <= 0f || r.Width <= 0 || r.Height <= 0)
+            return;
+        if (image.FillAmount >= 1f)
+        {
+            sprites.Draw(image.SpriteKey, r, color);
+            return;
+        }
+        if (image.FillMethod == UiFillMethod.Radial360)
+        {
+            var (start, sweep) = image.GetRadialFill();
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            // A pie large enough to cover the rectangle, clipped to it.
+            float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2 + 1;
+            if (image.SpriteKey is SpriteIcons.CIRCLE or SpriteIcons.COIN or SpriteIcons.CASH or SpriteIcons.RING)
+                radius = MathF.Min(r.Width, r.Height) / 2;
+            Scissor(r);
+            Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(4, (int)(MathF.Abs(sweep) / 6)), color);
+            Raylib.EndScissorMode();
+            return;
+        }
+        // A bar fills by showing part of the whole sprite, not by squeezing it.
+        var filled = ToCanvas(image.GetFilledRect(FromCanvas(r)));
+        Scissor(filled);
+        sprites.Draw(image.SpriteKey, r, color);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawText(UiText label, Rectangle r)
+    {
+        var color = ToRl(label.Color);
+        float size = label.FontSize * SCALE;
+        var runs = label.Runs;
+        if (color.A == 0 || size < 1f || runs.Count == 0)
+            return;
+        var font = fonts.Font;
+        float spacing = FontLibrary.Spacing(size);
+
+        float width = 0;
+        float height = size;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.Kind == TextRunKind.Sprite)
+            {
+                width += size;
+                continue;
+            }
+            var measured = Measure(font, run.Text, size, spacing);
+            width += measured.X;
+            height = MathF.Max(height, measured.Y);
+        }
+
+        var at = new Vector2(
+            MathF.Round(r.X + (r.Width - width) * label.HorizontalAlign),
+            MathF.Round(r.Y + (r.Height - height) * label.VerticalAlign));
+        var shadow = new Color(0, 0, 0, (int)(color.A * 0.4f));
+        float drop = MathF.Max(1f, size / 20f);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.Kind == TextRunKind.Sprite)
+            {
+                sprites.DrawInline(run.SpriteIndex, new Vector2(at.X + size / 2, at.Y + size / 2), size, new Color(255, 255, 255, (int)color.A));
+                at.X += size;
+                continue;
+            }
+            if (run.Text.Length == 0)
+                continue;
+            fixed (byte* text = utf8.Get(run.Text))
+            {
+                Raylib.DrawTextEx(font, (sbyte*)text, at + new Vector2(drop, drop), size, spacing, shadow);
+                Raylib.DrawTextEx(font, (sbyte*)text, at, size, spacing, color);
+                at.X += Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing).X;
+            }
+        }
+    }
+
+    private void DrawParticles(UiParticleEmitter emitter)
+    {
+        // A particle without a sprite of its own is a round spot rather than a square.
+        string key = emitter.SpriteKey.Length == 0 ? SpriteIcons.CIRCLE : emitter.SpriteKey;
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var size = p.Size * SCALE;
+            if (size.X <= 0 || size.Y <= 0)
+                continue;
+            var c = p.Position * SCALE;
+            sprites.Draw(key, new Rectangle(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), ToRl(p.Color));
+        }
+    }
+
+    private Vector2 Measure(Font font, string text, float size, float spacing)
+    {
+        if (text.Length == 0)
+            return Vector2.Zero;
+        fixed (byte* bytes = utf8.Get(text))
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, size, spacing);
+    }
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle ToCanvas(UiRect r) => new(r.X * SCALE, r.Y * SCALE, r.Width * SCALE, r.Height * SCALE);
+
+    private static UiRect FromCanvas(Rectangle r) => new(r.X / SCALE, r.Y / SCALE, r.Width / SCALE, r.Height / SCALE);
+
+    private static Color ToRl(UiColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+}
