@@ -52,6 +52,12 @@ internal static class PlayCommand
             },
         };
 
+        var content = new Option<string?>("--content")
+        {
+            Description = "The content folder (default: the content shipped with the game).",
+            HelpName = "DIR",
+        };
+
         var scene = new Option<string?>("--scene")
         {
             Description = "Show a diagnostic scene instead of the game.",
@@ -73,6 +79,7 @@ internal static class PlayCommand
         root.Options.Add(frames);
         root.Options.Add(screenshot);
         root.Options.Add(windowed);
+        root.Options.Add(content);
         root.Options.Add(scene);
         root.Options.Add(uncapped);
 
@@ -83,6 +90,7 @@ internal static class PlayCommand
                 ScreenshotPath = parse.GetValue(screenshot),
                 Window = parse.GetValue(windowed),
                 DataDir = parse.GetValue(shared.DataDir),
+                ContentDir = parse.GetValue(content),
                 SceneName = parse.GetValue(scene),
                 Uncapped = parse.GetValue(uncapped),
             },

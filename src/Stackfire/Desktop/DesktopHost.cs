@@ -1,13 +1,18 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Stackfire.Desktop.Audio;
 using Stackfire.Desktop.Input;
 using Stackfire.Desktop.Rendering;
+using Stackfire.Engine.Audio;
 using Stackfire.Engine.Logging;
 using Stackfire.Engine.Loop;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Storage;
+using Stackfire.Engine.Ui;
+using Stackfire.Game.Content;
+using Stackfire.Game.Core;
 using Stackfire.Scenes;
 using RlColor = Raylib_cs.Color;
 
@@ -22,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
 {
     public const string WINDOW_TITLE = "Stackfire";
     public const int DEFAULT_FRAME_RATE = 30;
+    private const int WARM_UP_FRAMES = 30;
 
     private readonly DesktopOptions options;
     private readonly Log log;
@@ -31,26 +37,37 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopInputSource input = new();
     private readonly FontLibrary fonts;
     private readonly SceneRenderer renderer;
+    private readonly RaylibAudioBackend audio;
     private readonly Action drawFrame;
+    private readonly DesktopScene scene;
     private readonly (int Width, int Height) startSize;
     private volatile bool quitRequested;
     private bool paused;
     private int appliedFrameRate = -1;
 
-    private DesktopHost(DesktopOptions options, Log log, SettingsStore settings, (int Width, int Height) size)
+    private DesktopHost(DesktopOptions options, World world, SettingsStore settings, DesktopScene scene, (int Width, int Height) size)
     {
         this.options = options;
-        this.log = log;
+        this.world = world;
         this.settings = settings;
+        this.scene = scene;
+        log = world.Log;
         startSize = size;
 
         fonts = new FontLibrary(log);
-        renderer = new SceneRenderer(fonts);
+        renderer = new SceneRenderer(fonts, log);
 
-        world = new World((ulong)DateTime.UtcNow.Ticks, log) { RethrowHookExceptions = false };
         world.Input.Source = input;
         DrawList.Of(world);
         RenderSettings.Of(world);
+        audio = new RaylibAudioBackend(log)
+        {
+            MasterVolume = settings.Current.MasterVolume,
+            Muted = settings.Current.Muted,
+        };
+        world.SetService<IAudioBackend>(audio);
+        // Interface effects that start at a scene object start where the camera sees it (the game's boot sets its own).
+        UiSystem.For(world).WorldToCanvas = WorldToCanvas;
         runtime = new Runtime(world);
         drawFrame = () => renderer.Render(world);
     }
@@ -60,6 +77,14 @@ internal sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
+        // Content problems are told first: they need no display to be found.
+        var scene = SceneCatalog.Prepare(options.SceneName, options.ContentDir, out string? problem);
+        if (scene == null)
+        {
+            error.WriteLine($"stackfire: {problem}");
+            return Program.USAGE_ERROR;
+        }
+
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
             error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
@@ -69,11 +94,13 @@ internal sealed class DesktopHost : IDisposable
         var log = new Log();
         string dataFolder = DataFolder.Prepare(options.DataDir, log);
         using var logFile = new FileLogSink(dataFolder);
-        // What the folder's preparation reported comes first in the file.
+        // What preparing the folder reported comes first in the file.
         foreach (var line in log.Lines)
             logFile.Write(line);
         log.AddSink(logFile);
         var settings = new SettingsStore(dataFolder, log);
+        var world = new World((ulong)DateTime.UtcNow.Ticks, log) { RethrowHookExceptions = false };
+        GameBoot.RegisterStores(world, dataFolder, settings.Current);
         var size = options.Window is { } w ? (w.Width, w.Height) : (settings.Current.WindowWidth, settings.Current.WindowHeight);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -91,12 +118,15 @@ internal sealed class DesktopHost : IDisposable
             // Escape belongs to the game; only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(GameSettings.MIN_WINDOW_SIZE, GameSettings.MIN_WINDOW_SIZE);
-            using var host = new DesktopHost(options, log, settings, size);
+            using var host = new DesktopHost(options, world, settings, scene, size);
             return host.Play(error);
         }
         finally
         {
             Raylib.CloseWindow();
+            // The game keeps process-wide state (its event bus, the current world): leave none behind.
+            EventManager.ClearAll();
+            GameWorld.Current = null;
         }
     }
 
@@ -105,9 +135,13 @@ internal sealed class DesktopHost : IDisposable
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
 
-        world.LoadScene(SceneCatalog.Resolve(options.SceneName));
+        scene.Load(world);
+        log.Info($"Scene: {scene.Name}");
         log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         var wall = new Stopwatch();
+        long allocatedAtStart = 0;
+        // Start-up work (shaders, textures, pools that fill on first use) is left out of the measure.
+        int warmUp = options.Frames is int n && n < 2 * WARM_UP_FRAMES ? 1 : WARM_UP_FRAMES;
         int frames = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
@@ -115,12 +149,17 @@ internal sealed class DesktopHost : IDisposable
             FollowWindowState();
             input.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!paused)
+            {
                 runtime.Tick(Raylib.GetFrameTime(), drawFrame);
+                audio.Update();
+            }
             Present();
             frames++;
-            // The first frame carries the start-up work (shaders, textures): the rate is measured after it.
-            if (frames == 1)
+            if (frames == warmUp)
+            {
                 wall.Start();
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (options.Frames is int limit && frames >= limit)
                 break;
         }
@@ -132,8 +171,12 @@ internal sealed class DesktopHost : IDisposable
             runtime.ApplicationPause(true);
         }
         double seconds = wall.Elapsed.TotalSeconds;
-        if (frames > 1)
-            log.Info($"Played {frames} frames ({(frames - 1) / Math.Max(seconds, 1e-9):0.0} fps after the first)");
+        if (frames > warmUp)
+        {
+            int measured = frames - warmUp;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            log.Info($"Played {frames} frames ({measured / Math.Max(seconds, 1e-9):0.0} fps, {allocated / measured} bytes allocated per frame, after the first {warmUp})");
+        }
         KeepWindowSize();
 
         if (options.ScreenshotPath != null)
@@ -175,7 +218,14 @@ internal sealed class DesktopHost : IDisposable
             return;
         paused = away;
         log.Info(paused ? "Application paused: the window was minimised or left" : "Application resumed");
+        audio.Suspend(paused);
         runtime.ApplicationPause(paused);
+    }
+
+    private Vec2? WorldToCanvas(Vec3 position)
+    {
+        var camera = world.FindFirst<Engine.Rendering.Camera>();
+        return camera == null ? null : PictureProjection.WorldToPicture(camera, position, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
     }
 
     private void Present()
@@ -207,6 +257,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        audio.Dispose();
         renderer.Dispose();
         fonts.Dispose();
     }

@@ -16,6 +16,9 @@ internal sealed record DesktopOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>The content folder; null takes the content shipped with the game.</summary>
+    public string? ContentDir { get; init; }
+
     /// <summary>The name of a diagnostic scene to show instead of the game; null plays the game.</summary>
     public string? SceneName { get; init; }
 

@@ -1,29 +1,34 @@
-using Stackfire.Engine.Scene;
-
 namespace Stackfire.Scenes;
 
-/// <summary>Which scene the window opens with, and the diagnostic scenes that --scene can ask for instead.</summary>
+/// <summary>Which scene the window opens with: the game, or a diagnostic scene that --scene asks for instead.</summary>
 internal static class SceneCatalog
 {
     public const string CALIBRATION = "calibration";
     public const string GALLERY = "gallery";
+    public const string SOUND = "sound";
 
-    public static IReadOnlyList<string> DiagnosticNames { get; } = [CALIBRATION, GALLERY];
+    public static IReadOnlyList<string> DiagnosticNames { get; } = [CALIBRATION, GALLERY, SOUND];
 
-    /// <summary>
-    /// The scene the game opens with. Until the game's own scene builder is in place this is the
-    /// calibration scene; this is the one line to change when it is.
-    /// </summary>
-    public static Action<World> Default => CalibrationScene.Build;
-
-    public static Action<World>? FindDiagnostic(string name) => name switch
+    public static DesktopScene? FindDiagnostic(string name) => name switch
     {
-        CALIBRATION => CalibrationScene.Build,
-        GALLERY => GalleryScene.Build,
+        CALIBRATION => new DesktopScene(CALIBRATION, CalibrationScene.Build),
+        GALLERY => new DesktopScene(GALLERY, GalleryScene.Build),
+        SOUND => new DesktopScene(SOUND, SoundCheckScene.Build),
         _ => null,
     };
 
-    /// <summary>The diagnostic scene of that name, or the game's scene when no name is given.</summary>
-    public static Action<World> Resolve(string? name) =>
-        name == null ? Default : FindDiagnostic(name) ?? throw new ArgumentException($"No diagnostic scene is called \"{name}\".", nameof(name));
+    /// <summary>
+    /// The diagnostic scene of that name, or the game when no name is given (its content is loaded now,
+    /// so a content problem is told before any window opens).
+    /// </summary>
+    public static DesktopScene? Prepare(string? sceneName, string? contentDir, out string? problem)
+    {
+        if (sceneName == null)
+            return GameScene.Prepare(contentDir, out problem);
+        problem = null;
+        var scene = FindDiagnostic(sceneName);
+        if (scene == null)
+            problem = $"no diagnostic scene is called \"{sceneName}\" (known: {string.Join(", ", DiagnosticNames)})";
+        return scene;
+    }
 }

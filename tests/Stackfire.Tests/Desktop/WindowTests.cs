@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Stackfire.Engine.Rendering;
+using Stackfire.Scenes;
 using Stackfire.Tests.Engine.Storage;
 using Xunit;
 
@@ -61,6 +63,12 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(blueX / blueCount < 270, $"the blue box's pixels centre at x = {blueX / blueCount}, not on the left");
         Assert.Equal(540L * 960, opaque);
 
+        // The renderer and the engine's own projection agree on where the boxes are.
+        float redExpected = Projected(CalibrationScene.RED_BOX_POSITION).X;
+        float blueExpected = Projected(CalibrationScene.BLUE_BOX_POSITION).X;
+        Assert.InRange(redX / (float)redCount, redExpected - 20, redExpected + 20);
+        Assert.InRange(blueX / (float)blueCount, blueExpected - 20, blueExpected + 20);
+
         var (fr, fg, fb, _) = image[270, 900];
         Assert.True(Math.Abs(fr - fg) < 12 && Math.Abs(fg - fb) < 20 && fr > 90, $"the floor below the boxes is not grey: {(fr, fg, fb)}");
 
@@ -87,6 +95,43 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         var log = File.ReadAllText(logPath);
         Assert.Contains("Application paused: quitting", log);
         Assert.Contains("Window opened at 540x960", log);
+    }
+
+    [WindowFact]
+    public void TheGameOpensOnItsOwnSceneAndSavesWhenItQuits()
+    {
+        string shot = Path.Combine(folder.Path, "game.png");
+        var run = ProgramRun.Run(WithDisplay(), "--frames", "30", "--screenshot", shot, "--data-dir", folder.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr: {run.Error}");
+        var log = File.ReadAllText(Path.Combine(folder.Path, "log.txt"));
+        Assert.Contains("Scene: game", log);
+        Assert.DoesNotContain("ERROR:", log);
+        Assert.Contains("\"currentLevel\"", File.ReadAllText(Path.Combine(folder.Path, "save.json")));
+
+        // Something was drawn: the picture is not one flat colour.
+        var image = PngImage.Read(shot);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < image.Height; y += 8)
+        {
+            for (int x = 0; x < image.Width; x += 8)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r, g, b));
+            }
+        }
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the picture");
+    }
+
+    [Fact]
+    public void ContentThatCannotBeLoadedIsToldBeforeAnyWindowOpens()
+    {
+        string missing = Path.Combine(folder.Path, "no-content-here");
+        var run = ProgramRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--content", missing, "--data-dir", folder.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("stackfire: ", run.Error);
+        Assert.DoesNotContain(XVFB_HINT, run.Error);
     }
 
     [Fact]
@@ -118,6 +163,44 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Contains("Usage: stackfire", run.Error);
         Assert.Contains("--frames N", run.Error);
         Assert.DoesNotContain("--scene", run.Error.Split('\n').Single(l => l.StartsWith("Usage:", StringComparison.Ordinal)));
+    }
+
+    private static Vec2 Projected(Vec3 point) =>
+        PictureProjection.WorldToPicture(CalibrationScene.CAMERA_POSITION, Quat.Identity, 60f, 0.1f, point, 540, 960)!.Value;
+
+    [WindowFact]
+    public void SoundPlaysThroughADeviceAndTheGameRunsSilentWithoutOne()
+    {
+        string alsa = "/usr/share/alsa/alsa.conf";
+        var env = WithDisplay();
+        // A sound server of the desktop session would take over from ALSA; keep it out of both runs.
+        env["PULSE_SERVER"] = "unix:/nonexistent";
+
+        if (File.Exists(alsa))
+        {
+            string nullDevice = Path.Combine(folder.Path, "alsa-null.conf");
+            File.WriteAllText(nullDevice, $"<{alsa}>\npcm.!default {{ type null }}\n");
+            env["ALSA_CONFIG_PATH"] = nullDevice;
+            var withDevice = ProgramRun.Run(env, "--scene", "sound", "--frames", "20", "--data-dir", folder.Path);
+            Assert.True(withDevice.ExitCode == 0, $"exit code {withDevice.ExitCode}; stderr: {withDevice.Error}");
+            Assert.Contains("music playing: True", File.ReadAllText(Path.Combine(folder.Path, "log.txt")));
+            File.Delete(Path.Combine(folder.Path, "log.txt"));
+        }
+
+        env["ALSA_CONFIG_PATH"] = Path.Combine(folder.Path, "no-such-alsa.conf");
+        var silent = ProgramRun.Run(env, "--scene", "sound", "--frames", "20", "--data-dir", folder.Path);
+        Assert.True(silent.ExitCode == 0, $"exit code {silent.ExitCode}; stderr: {silent.Error}");
+        var log = File.ReadAllText(Path.Combine(folder.Path, "log.txt"));
+        Assert.Equal(1, CountOf(log, "No audio device: running silent"));
+        Assert.Contains("music playing: False", log);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + 1, StringComparison.Ordinal))
+            n++;
+        return n;
     }
 
     private static string ReadShared(string path)

@@ -1,0 +1,34 @@
+using Stackfire.Desktop.Audio;
+using Stackfire.Game.Content;
+
+namespace Stackfire.Scenes;
+
+/// <summary>The game itself: the content folder loaded and checked, the synthesised sounds, the game's scene.</summary>
+internal static class GameScene
+{
+    public const string NAME = "game";
+
+    /// <summary>Loads the content; a problem comes back as the one message to show, and no scene.</summary>
+    public static DesktopScene? Prepare(string? contentDir, out string? problem)
+    {
+        problem = null;
+        contentDir ??= GameContentLoader.FindShippedContent();
+        if (contentDir == null)
+        {
+            problem = "no content folder found next to the program; pass one with --content DIR";
+            return null;
+        }
+        GameContent content;
+        try
+        {
+            content = GameContentLoader.Load(contentDir);
+        }
+        catch (ContentError e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        var clips = SynthClips.Create();
+        return new DesktopScene(NAME, world => GameBoot.LoadGameScene(world, content, GameBoot.AssetsFrom(content, clips)));
+    }
+}
