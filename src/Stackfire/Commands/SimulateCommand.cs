@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Stackfire.Engine.Logging;
 using Stackfire.Engine.Storage;
 using Stackfire.Game.Content;
@@ -14,23 +16,32 @@ internal static class SimulateCommand
     public static void Configure(RootCommand root, SharedOptions shared)
     {
         var content = new Option<string?>("--content") { Description = "The content folder (default: the shipped content).", HelpName = "DIR" };
-        var seed = new Option<ulong>("--seed") { Description = "Seed of the game's randomness.", HelpName = "N", DefaultValueFactory = _ => 1UL };
-        var levels = new Option<int?>("--levels") { Description = "Stop once K levels have finished and their finished screen has closed.", HelpName = "K" };
-        levels.Validators.Add(r =>
+        var seed = new Option<ulong>("--seed")
         {
-            if (r.GetValueOrDefault<int?>() is int k && k < 1)
-                r.AddError("--levels wants a number of levels of at least 1");
-        });
+            Description = "Seed of the game's randomness.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1UL,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n))
+                    return n;
+                r.AddError($"--seed wants a whole number of at least 0, not \"{text}\"");
+                return 0;
+            },
+        };
+        var levels = new Option<int?>("--levels")
+        {
+            Description = "Stop once K levels have finished and their finished screen has closed.",
+            HelpName = "K",
+            CustomParser = r => ParseAtLeastOne(r, "--levels", "levels", int.MaxValue) is long k ? (int)k : null,
+        };
         var maxFrames = new Option<long?>("--max-frames")
         {
             Description = $"Stop after N frames whatever happened (default {SimulationRunner.DEFAULT_MAX_FRAMES} when --levels is not given).",
             HelpName = "N",
+            CustomParser = r => ParseAtLeastOne(r, "--max-frames", "frames", long.MaxValue),
         };
-        maxFrames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<long?>() is long n && n < 1)
-                r.AddError("--max-frames wants a number of frames of at least 1");
-        });
         var input = new Option<string?>("--input") { Description = "A JSON input script; without one the built-in pilot plays.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write the JSON report here (default: standard output).", HelpName = "FILE" };
         var kill = new Option<bool>("--kill-at-exit") { Description = "End as a crash would: no application-pause hook, so nothing is saved at the end." };
@@ -50,6 +61,16 @@ internal static class SimulateCommand
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error));
         root.Subcommands.Add(command);
+    }
+
+    /// <summary>A whole number of at least 1, or an error naming the option (never an exception).</summary>
+    private static long? ParseAtLeastOne(ArgumentResult r, string option, string what, long max)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n >= 1 && n <= max)
+            return n;
+        r.AddError($"{option} wants a whole number of {what} of at least 1, not \"{text}\"");
+        return null;
     }
 
     private static int Run(string? dataDir, string? contentDir, ulong seed, int? levels, long? maxFrames, string? inputPath, string? reportPath, bool kill, TextWriter output, TextWriter error)

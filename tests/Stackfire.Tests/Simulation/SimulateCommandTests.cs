@@ -165,6 +165,9 @@ public sealed class SimulateCommandTests : IDisposable
     public void BadArgumentsExitWithTwo()
     {
         Assert.Equal(2, Simulate("--levels", "0").Code);
+        Assert.Equal(2, Simulate("--levels", "abc").Code);
+        Assert.Equal(2, Simulate("--max-frames", "-5").Code);
+        Assert.Equal(2, Simulate("--seed", "x").Code);
         Assert.Equal(2, Simulate("--input", Path.Combine(root, "missing.json")).Code);
     }
 }
