@@ -339,12 +339,13 @@ public sealed class GameSceneBuilder
 
         var stick = Element(root, "Joystick", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(360f, 360f));
         var baseImage = Image(stick.GameObject, new UiColor(1f, 1f, 1f, 0.3f), touch: true);
+        baseImage.SpriteKey = "ring";
         baseImage.RaycastTarget = false;
         var joystick = stick.GameObject.AddComponent<Joystick>();
         joystick.FollowFinger = true;
         joystick.DeadZone = 0.05f;
         var handle = Element(stick.GameObject, "Handle", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(160f, 160f));
-        Image(handle.GameObject, new UiColor(1f, 1f, 1f, 0.7f), touch: false);
+        Image(handle.GameObject, new UiColor(1f, 1f, 1f, 0.7f), touch: false).SpriteKey = "circle";
         joystick.Handle = handle;
 
         var tutorial = Element(root, "Tutorial", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
