@@ -47,7 +47,11 @@ public sealed partial class GameManager
         TimerManager.Instance.OnUpdate();
     }
 
-    private List<ColumnInfo> DefenseBlocksInfo() => noDefenseBlocks;
+    // The ring's own list, refreshed in place by the ring, so hits reported during the pass are seen at once.
+    private List<ColumnInfo> DefenseBlocksInfo() =>
+        defenseBlockController != null && !defenseBlockController.IsDestroyed
+            ? defenseBlockController.defenseBlocksCompleteInfo
+            : noDefenseBlocks;
 
     /// <param name="i">Bullet index.</param>
     /// <param name="j">Id of the foe unit hit.</param>
@@ -77,6 +81,9 @@ public sealed partial class GameManager
     /// <param name="k">Block index.</param>
     public void OnDefenseBlockHitByBullet(int i, int j, int k)
     {
-        BulletController.Instance.DeactivateBulletFromPool(i);
+        var bullets = BulletController.Instance;
+        bullets.DeactivateBulletFromPool(i);
+        if (defenseBlockController != null && !defenseBlockController.IsDestroyed)
+            defenseBlockController.OnDefenseBlockHitByBullet(j, k, bullets.bulletPowerCount);
     }
 }

@@ -1,4 +1,5 @@
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 
 namespace Stackfire.Game.Foes;
@@ -13,10 +14,10 @@ public sealed class BossController : FoeBaseController
     protected override void Update() => ChaseThePlayer();
 
     /// <summary>Called by the foe spawner right after the group is made live.</summary>
-    public void OnCreated()
+    public void OnCreated(DefenseBlockPrefabTemplate? defenseBlockPrefabTemplate)
     {
         StoreBossHandlers();
-        SpawnAndStoreDefenseBlocks();
+        SpawnAndStoreDefenseBlocks(defenseBlockPrefabTemplate);
     }
 
     private void StoreBossHandlers()
@@ -29,10 +30,10 @@ public sealed class BossController : FoeBaseController
         }
     }
 
-    private void SpawnAndStoreDefenseBlocks()
+    private void SpawnAndStoreDefenseBlocks(DefenseBlockPrefabTemplate? defenseBlockPrefabTemplate)
     {
         foreach (var boss in bossHandlers)
-            boss.SpawnAndStoreDefenseBlocks();
+            boss.SpawnAndStoreDefenseBlocks(defenseBlockPrefabTemplate);
     }
 
     public override void OnFoeHitByBullet(int id, int dmgAmt)

@@ -13,10 +13,12 @@ public sealed class BossHandler : FoeBaseHandler
         GameObject.Layer = GameLayers.BOSS;
     }
 
-    /// <summary>Hands this unit's ring to the gameplay pipeline; with several units the last one's ring is used.</summary>
-    public void SpawnAndStoreDefenseBlocks()
+    /// <summary>Makes this unit's ring around it and hands it to the gameplay pipeline; with several units the last one's ring is used.</summary>
+    public void SpawnAndStoreDefenseBlocks(DefenseBlockPrefabTemplate? defenseBlockPrefabTemplate)
     {
-        if (defenseBlockController != null)
-            GameManager.Instance.OnSetDefenseBlockController(defenseBlockController);
+        if (defenseBlockController == null)
+            return;
+        defenseBlockController.OnCreated(this, defenseBlockPrefabTemplate, DefenseBlockFoeType.Boss);
+        GameManager.Instance.OnSetDefenseBlockController(defenseBlockController);
     }
 }

@@ -1,4 +1,5 @@
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 
@@ -12,6 +13,7 @@ namespace Stackfire.Game.Level;
 public sealed class SpawnManager : Behaviour
 {
     public LifeBlockPrefabTemplate? lifeBlockPrefabTemplate;
+    public DefenseBlockPrefabTemplate? defenseBlockPrefabTemplate;
     public List<GameObject>? spawnedItems;
 
     public void OnCreated(ItemSpawnInfoTemplate itemSpawnInfo)
@@ -32,7 +34,7 @@ public sealed class SpawnManager : Behaviour
             else if (spawned.GetComponent<BossController>() is { } boss)
             {
                 boss.OnCreated(lifeBlockPrefabTemplate, LifeBlockFoeType.Boss, FoeType.Boss);
-                boss.OnCreated();
+                boss.OnCreated(defenseBlockPrefabTemplate);
                 GameManager.Instance.OnSetBossController(boss);
             }
             spawnedItems.Add(spawned);

@@ -1,0 +1,9 @@
+namespace Stackfire.Game.Boss;
+
+public enum DefenseBlockSummonStates
+{
+    Locked = 0,
+    CanBeSummoned = 1,
+    Summoning = 2,
+    FinishedSummoning = 3,
+}
