@@ -9,7 +9,7 @@ namespace Stackfire.Engine.Physics;
 /// above it; with none it is static and follows its object's transform. A trigger reports overlaps and pushes
 /// nothing. Its layer is its object's layer.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : PhysicsComponent
 {
     public const float DEFAULT_FRICTION = 0.5f;
 
@@ -20,13 +20,8 @@ public abstract class Collider : Behaviour
     private float friction = DEFAULT_FRICTION;
     private float restitution;
     private Collision? asCollision;
-    private string? pendingWarningKey;
-    private string? pendingWarning;
 
     // Bookkeeping of the physics world, valid while registered.
-    internal int Id = -1;
-    internal PhysicsWorld? physics;
-    internal bool registered;
     internal ColliderShape? shape;
     internal Rigidbody? owner;
     internal RigidBody? staticBody;
@@ -91,29 +86,9 @@ public abstract class Collider : Behaviour
 
     internal Collision AsCollision => asCollision ??= new Collision(this);
 
-    // The id that orders this collider's contacts: creation order, the same in every run.
-    protected internal override void Awake()
-    {
-        var world = World;
-        if (world != null && Id < 0)
-            Id = PhysicsWorld.Of(world).NextId();
-    }
+    internal override void RegisterWith(PhysicsWorld p) => p.Register(this);
 
-    protected internal override void OnEnable()
-    {
-        var world = World;
-        if (world == null)
-            return;
-        var p = PhysicsWorld.Of(world);
-        if (pendingWarning != null)
-        {
-            p.WarnOnce(pendingWarningKey!, pendingWarning);
-            pendingWarning = null;
-        }
-        p.Register(this);
-    }
-
-    protected internal override void OnDisable() => physics?.Unregister(this);
+    internal override void UnregisterFrom(PhysicsWorld p) => p.Unregister(this);
 
     /// <summary>The inner shape for the given object scale, at least <see cref="MIN_EXTENT"/> in every direction.</summary>
     internal abstract RigidBodyShape CreateShape(Vec3 scale);
@@ -139,18 +114,6 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Size values may be set while a prefab is built, outside any world: the warning waits for one.</summary>
-    internal void ReportBadInput(string key, string message)
-    {
-        var world = IsAttached ? World : null;
-        var p = physics ?? (world == null ? null : PhysicsWorld.Of(world));
-        if (p != null)
-        {
-            p.WarnOnce(key, message);
-            return;
-        }
-        pendingWarningKey = key;
-        pendingWarning = message;
-    }
 
     /// <summary>A length the game set: a negative one is taken by its size, one that is not a number falls back.</summary>
     internal float Extent(float value, string key, string what, float fallback)

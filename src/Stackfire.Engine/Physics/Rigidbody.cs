@@ -9,7 +9,7 @@ namespace Stackfire.Engine.Physics;
 /// body follows its object's transform, driven by velocity so that it pushes what it meets.
 /// One body per object.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : PhysicsComponent
 {
     /// <summary>Speeds above this are clamped: the solver cannot keep up with them anyway.</summary>
     public const float MAX_SPEED = 1000f;
@@ -23,13 +23,8 @@ public sealed class Rigidbody : Behaviour
     private float angularDamping = 0.05f;
     private Vec3 velocity;
     private Vec3 angularVelocity;
-    private string? pendingWarningKey;
-    private string? pendingWarning;
 
     // Bookkeeping of the physics world, valid while registered.
-    internal int Id = -1;
-    internal PhysicsWorld? physics;
-    internal bool registered;
     internal RigidBody? body;
     internal readonly List<Collider> attached = new();
     internal int seenVersion;
@@ -174,28 +169,9 @@ public sealed class Rigidbody : Behaviour
         velocityDirty = true;
     }
 
-    protected internal override void Awake()
-    {
-        var world = World;
-        if (world != null && Id < 0)
-            Id = PhysicsWorld.Of(world).NextId();
-    }
+    internal override void RegisterWith(PhysicsWorld p) => p.Register(this);
 
-    protected internal override void OnEnable()
-    {
-        var world = World;
-        if (world == null)
-            return;
-        var p = PhysicsWorld.Of(world);
-        if (pendingWarning != null)
-        {
-            p.WarnOnce(pendingWarningKey!, pendingWarning);
-            pendingWarning = null;
-        }
-        p.Register(this);
-    }
-
-    protected internal override void OnDisable() => physics?.Unregister(this);
+    internal override void UnregisterFrom(PhysicsWorld p) => p.Unregister(this);
 
     /// <summary>The simulation's results for this body after a step.</summary>
     internal void ReadBack(Vec3 v, Vec3 w)
@@ -205,19 +181,6 @@ public sealed class Rigidbody : Behaviour
     }
 
     internal MotionAxes Axes => freezeRotation && !isKinematic ? MotionAxes.Linear : MotionAxes.All;
-
-    internal void ReportBadInput(string key, string message)
-    {
-        var world = IsAttached ? World : null;
-        var p = physics ?? (world == null ? null : PhysicsWorld.Of(world));
-        if (p != null)
-        {
-            p.WarnOnce(key, message);
-            return;
-        }
-        pendingWarningKey = key;
-        pendingWarning = message;
-    }
 
     private bool Speed(ref Vec3 value, string key, string what)
     {
