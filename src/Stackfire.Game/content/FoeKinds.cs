@@ -95,9 +95,13 @@ public static class FoeKinds
         capsule.Height = 2f * scale;
         capsule.Center = new Vec3(0f, scale, 0f);
 
+        // The column and its anchor share the rotation child, raised so the bottom block rests on the head.
         var rotation = go.CreateChild("Rotation");
         handler.rotationChildTransform = rotation.Transform;
         rotation.CreateChild("Anchor");
+        float interval = LifeBlockTemplate.RestScaleOf(boss ? LifeBlockFoeType.Boss : LifeBlockFoeType.NormalEnemy);
+        rotation.Transform.LocalPosition = new Vec3(0f, 2f * scale + interval * 0.5f - LifeBlockHandler.BOTTOM_BLOCK_HEIGHT, 0f);
+        handler.lifeBlockHandler = rotation.AddComponent<LifeBlockHandler>();
 
         var model = go.CreateChild("Model");
         var animator = model.AddComponent<Animator>();

@@ -1,4 +1,5 @@
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Foes;
 
 namespace Stackfire.Game.Content;
 
@@ -24,6 +25,9 @@ public sealed class GameContent
 
     /// <summary>The shared data assets the templates were built with.</summary>
     public required SharedAssets Shared { get; init; }
+
+    /// <summary>The foes' life block templates by type, in the enemy and the boss size.</summary>
+    public LifeBlockPrefabTemplate LifeBlocks { get; init; } = new();
 
     public string Summary =>
         $"content OK: {FileCount} files, {Templates.Count} templates, {Platforms.Count} platforms ({string.Join(", ", Platforms.Select(p => p.Name))})";

@@ -40,7 +40,7 @@ public static class GameContentLoader
         var library = ContentLibrary.Open(directory, kinds);
         var game = library.Game;
         var ctx = library.Context;
-        game.AllowOnly("platforms", "player", "playerComponents", "camera");
+        game.AllowOnly("platforms", "player", "playerComponents", "camera", LifeBlockSection.FIELD);
 
         var platformsCursor = game.Field("platforms");
         var platforms = platformsCursor.Items().Select(p => ctx.Resolve(p, PlatformKind.NAME)).ToArray();
@@ -56,6 +56,8 @@ public static class GameContentLoader
         // Templates nothing refers to yet must still be sound: a later edit may start using them.
         library.BuildAll();
         var templates = ctx.DeclaredNames.ToDictionary(n => n, n => ctx.Get(n, game), StringComparer.Ordinal);
+        var lifeBlocks = LifeBlockSection.Read(game.OptionalField(LifeBlockSection.FIELD));
+        LifeBlockSection.CheckCovers(lifeBlocks, templates, game);
 
         return new GameContent
         {
@@ -67,6 +69,7 @@ public static class GameContentLoader
             Templates = templates,
             FileCount = library.FileCount,
             Shared = ctx.Shared,
+            LifeBlocks = lifeBlocks,
         };
     }
 

@@ -177,7 +177,8 @@ public class FoeBaseController : Behaviour, IGroupEmoji
         }
     }
 
-    private static float RetrieveHealthPointsFromLifeBlockType(LifeBlockType lifeBlockType)
+    /// <summary>Health of a fresh block of the type.</summary>
+    public static float RetrieveHealthPointsFromLifeBlockType(LifeBlockType lifeBlockType)
     {
         int value = (int)lifeBlockType;
         return value >= 1 && value <= HEALTH_TABLE.Length ? HEALTH_TABLE[value - 1] : 1f;

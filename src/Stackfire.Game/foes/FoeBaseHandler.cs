@@ -5,16 +5,16 @@ using Stackfire.Game.Core;
 namespace Stackfire.Game.Foes;
 
 /// <summary>
-/// One foe unit inside a group: its id and activation, its life block column's health, its mood and
-/// its animation requests. The group's controller drives it.
+/// One foe unit inside a group: its id and activation, its life block column (made and run by its
+/// <see cref="LifeBlockHandler"/>), its mood and its animation requests. The group's controller drives it.
 /// </summary>
 public class FoeBaseHandler : Behaviour
 {
     private const float FIRST_CHILD_OFFSET_Y = 0.5f;
-    private const float BOTTOM_BLOCK_HEIGHT = 0.15f;
 
     public FoeBaseAnimator? foeAnimator;
     public List<LifeBlockComponent> lifeBlocks = new();
+    public LifeBlockHandler? lifeBlockHandler;
     public Transform? rotationChildTransform;
     public Transform? firstChildTransform;
     public Transform? selfTransform;
@@ -30,14 +30,14 @@ public class FoeBaseHandler : Behaviour
 
     private LifeBlockFoeType lifeBlockFoeType;
 
-    // The standing blocks' health, bottom first; blocks only ever leave from the bottom.
-    private readonly List<LifeBlockComponent> standingBlocks = new();
-
     /// <summary>Links the unit to its group; it stays inactive and keeps its id. Returns the authored block list.</summary>
     public List<LifeBlockComponent> OnCreated(FoeBaseController foeBaseController, LifeBlockFoeType blockFoeType, FoeType foeType)
     {
         parentBaseController = foeBaseController;
         lifeBlockFoeType = blockFoeType;
+        // A unit built without one carries its column on its own object.
+        lifeBlockHandler ??= GameObject.GetComponent<LifeBlockHandler>() ?? GameObject.AddComponent<LifeBlockHandler>();
+        lifeBlockHandler.OnCreated(this, lifeBlocks, blockFoeType);
         if (rotationChildTransform != null && rotationChildTransform.ChildCount > 0)
             firstChildTransform = rotationChildTransform.GetChild(0);
         selfTransform = Transform;
@@ -52,21 +52,24 @@ public class FoeBaseHandler : Behaviour
     {
     }
 
-    /// <summary>Fills the column's health from the block list and places the anchor above its top block.</summary>
+    /// <summary>Has the column made and stacked, and places the anchor above its top block.</summary>
     public void OnInitializeFoeComponents(List<(Prefab? prefab, float health)> lifeBlockInfo)
     {
         ArgumentNullException.ThrowIfNull(lifeBlockInfo);
-        standingBlocks.Clear();
-        for (int i = 0; i < lifeBlockInfo.Count && i < lifeBlocks.Count; i++)
-        {
-            float health = lifeBlockInfo[i].health;
-            standingBlocks.Add(new LifeBlockComponent(health, health, lifeBlocks[i].lifeBlockType));
-        }
-        float top = standingBlocks.Count == 0
-            ? BOTTOM_BLOCK_HEIGHT
-            : OnRetrieveLifeBlockScale() * (standingBlocks.Count - 1) + BOTTOM_BLOCK_HEIGHT;
+        var column = RequireColumn();
+        column.OnInstantiateLifeBlocks(lifeBlockInfo);
+        SetFoeComponentsPositions();
+    }
+
+    // Re-stacks the column and puts the anchor above it.
+    private void SetFoeComponentsPositions()
+    {
+        float top = RequireColumn().OnSetLifeBlocksPositions();
         OnReadjustFoeComponentsPositions(top);
     }
+
+    private LifeBlockHandler RequireColumn() =>
+        lifeBlockHandler ?? throw new InvalidOperationException($"Foe unit '{GameObject.Name}' has no life block column yet: OnCreated must come first.");
 
     public void OnInitializeStats(int newId, bool activate)
     {
@@ -91,7 +94,7 @@ public class FoeBaseHandler : Behaviour
     public float OnRetrieveLifeBlockScale() => lifeBlockFoeType == LifeBlockFoeType.Boss ? 3f : 1.5f;
 
     /// <summary>Number of life blocks still standing.</summary>
-    public int OnRetrieveStandingBlockCount() => standingBlocks.Count;
+    public int OnRetrieveStandingBlockCount() => lifeBlockHandler?.OnRetrieveBlockCount() ?? 0;
 
     /// <summary>One chase step on the game clock: walks towards the target while it is within reach, keeping its height.</summary>
     public void OnMoveFoeToTarget(Vec3 targetPos)
@@ -166,28 +169,14 @@ public class FoeBaseHandler : Behaviour
             ShowEmoji(EmojiState.activeAngry);
         }
 
-        bool dead = ReduceBottomBlock(dmgAmt);
+        // A unit that never got a column has nothing left to lose.
+        bool dead = lifeBlockHandler?.OnReduceHealth(dmgAmt) ?? true;
         if (!dead)
             return false;
         if (!isActivated)
             return true;
         FoeDied();
         return true;
-    }
-
-    private bool ReduceBottomBlock(int dmgAmt)
-    {
-        if (standingBlocks.Count == 0)
-            return true;
-        var bottom = standingBlocks[0];
-        float current = MathF.Max(bottom.currentLifePoints - dmgAmt, 0f);
-        if (current > 0f)
-        {
-            standingBlocks[0] = bottom with { currentLifePoints = current };
-            return false;
-        }
-        standingBlocks.RemoveAt(0);
-        return standingBlocks.Count == 0;
     }
 
     private void FoeDied()

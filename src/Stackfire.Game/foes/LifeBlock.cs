@@ -1,0 +1,104 @@
+using System.Globalization;
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+
+namespace Stackfire.Game.Foes;
+
+/// <summary>
+/// One block of a foe's life column: writes the remaining health on its labels and swells briefly when
+/// hit. Its handler drives it; the hit animation runs on engine time so it finishes while the game clock is frozen.
+/// </summary>
+public sealed class LifeBlock : Behaviour
+{
+    public const int MAX_TEXTS = 4;
+    public const string LABEL_FORMAT = "+{0:0}";
+
+    public TextLabel3D?[] lifeBlockTexts = new TextLabel3D?[MAX_TEXTS];
+    public Transform? lifeBlockTransform;
+    public bool hitAnimationIsTriggered;
+    public bool hitAnimUpScale;
+    public float upScaleMaxVal = 2.5f;
+    public float upScaleSpeed = 12f;
+    public bool hitAnimDownScale;
+    public float downScaleMaxVal = 1.5f;
+    public float downScaleSpeed = 6f;
+
+    /// <summary>Takes the animation values of the column's size class.</summary>
+    public void OnCreated(LifeBlockFoeType lifeBlockFoeType)
+    {
+        bool boss = lifeBlockFoeType == LifeBlockFoeType.Boss;
+        upScaleMaxVal = boss ? 5f : 2.5f;
+        upScaleSpeed = boss ? 24f : 12f;
+        downScaleMaxVal = boss ? 3f : 1.5f;
+        downScaleSpeed = boss ? 12f : 6f;
+    }
+
+    /// <summary>Starts (or restarts, from the current scale) the swell of a hit.</summary>
+    public void OnTriggerLifeBlockHitAnimation()
+    {
+        hitAnimationIsTriggered = true;
+        hitAnimUpScale = true;
+        hitAnimDownScale = false;
+    }
+
+    /// <summary>The label text for a health value: a plus sign and the whole number.</summary>
+    public static string FormatLabel(float currentLife) => string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, currentLife);
+
+    public void OnSetLifeBlockTexts(float currentLife)
+    {
+        string text = FormatLabel(currentLife);
+        foreach (var label in lifeBlockTexts)
+        {
+            if (label != null)
+                label.Text = text;
+        }
+    }
+
+    /// <summary>One step of the hit animation; the x scale alone decides clamping and the phase change.</summary>
+    public void OnUpdate()
+    {
+        if (!hitAnimationIsTriggered)
+            return;
+        var target = lifeBlockTransform ?? Transform;
+        float dt = World?.Time.DeltaTime ?? 0f;
+        if (hitAnimUpScale)
+        {
+            var s = target.LocalScale;
+            float g = upScaleSpeed * dt;
+            var scale = s.X + g > upScaleMaxVal ? new Vec3(upScaleMaxVal) : s + new Vec3(g);
+            target.LocalScale = scale;
+            if (scale.X >= upScaleMaxVal)
+            {
+                hitAnimUpScale = false;
+                hitAnimDownScale = true;
+            }
+        }
+        else if (hitAnimDownScale)
+        {
+            var s = target.LocalScale;
+            float g = downScaleSpeed * dt;
+            var scale = s.X - g < downScaleMaxVal ? new Vec3(downScaleMaxVal) : s - new Vec3(g);
+            target.LocalScale = scale;
+            if (scale.X <= downScaleMaxVal)
+                hitAnimDownScale = false;
+        }
+    }
+
+    /// <summary>
+    /// Authoring: collects the text labels on the block and its descendants (own object first, then
+    /// depth first). A block carries at most four.
+    /// </summary>
+    public void SetText()
+    {
+        var found = new List<TextLabel3D>();
+        GameObject.GetComponentsInChildren(found, includeInactive: true);
+        if (found.Count > MAX_TEXTS)
+            throw new InvalidOperationException($"A life block carries at most {MAX_TEXTS} labels; '{GameObject.Name}' has {found.Count}.");
+        lifeBlockTexts = new TextLabel3D?[MAX_TEXTS];
+        for (int i = 0; i < found.Count; i++)
+            lifeBlockTexts[i] = found[i];
+    }
+
+    /// <summary>Authoring: the block animates its own object.</summary>
+    public void SetTransform() => lifeBlockTransform = Transform;
+}
