@@ -19,7 +19,9 @@ public static class GameContentLoader
         .Add(BlockKinds.Bullet)
         .Add(PlayerKind.Kind)
         .Add(FoeKinds.EnemyGroup)
-        .Add(FoeKinds.Boss);
+        .Add(FoeKinds.Boss)
+        .Add(BossArena.BlockSet)
+        .Add(QubeWallKind.Kind);
 
     /// <summary>The content shipped with the game: the "content" folder next to the program, or up from it in a source tree.</summary>
     public static string? FindShippedContent()

@@ -4,22 +4,76 @@ using Stackfire.Game.Core;
 namespace Stackfire.Game.Qube;
 
 /// <summary>
-/// One qube wall. Its columns are not built yet, so its block snapshot is empty and no bullet can
-/// reach one of its blocks.
+/// One qube wall: its columns and the cached snapshot of their blocks that the gameplay pipeline hands
+/// to the damage resolver. The snapshot is rebuilt only on a knock-out and when a slide ends, and every
+/// rebuild stores new lists, so a copy already handed out never changes under its reader.
 /// </summary>
 public sealed class QubeBlockController : Behaviour
 {
-    /// <summary>One entry per column; the gameplay pipeline hands these to the damage resolver.</summary>
+    /// <summary>The wall's columns, in the authored order.</summary>
+    public List<QubeBlockColumnHandler> qubeBlockColumnHandlers = new();
+
+    /// <summary>One entry per column; entry i is column i.</summary>
     public List<ColumnInfo> qubeBlocksCompleteInfo = new();
 
+    /// <summary>Called once right after the wall is spawned.</summary>
     public void OnCreated()
     {
-        qubeBlocksCompleteInfo = new List<ColumnInfo>();
+        qubeBlocksCompleteInfo = new List<ColumnInfo>(qubeBlockColumnHandlers.Count);
+        for (int i = 0; i < qubeBlockColumnHandlers.Count; i++)
+        {
+            var blocks = qubeBlockColumnHandlers[i].OnCreated(this);
+            qubeBlocksCompleteInfo.Add(new ColumnInfo(i, new List<ActivePoint>(blocks)));
+        }
     }
 
-    /// <param name="k">Column position.</param>
-    /// <param name="l">Block index in that column.</param>
-    public void OnQubeBlockHitByBullet(int k, int l)
+    protected override void Update()
     {
+        for (int i = 0; i < qubeBlockColumnHandlers.Count; i++)
+            qubeBlockColumnHandlers[i].OnUpdate();
+    }
+
+    public List<ColumnInfo> OnRetrieveQubeBlockInfo() => qubeBlocksCompleteInfo;
+
+    /// <summary>
+    /// Block <paramref name="k"/> of column <paramref name="j"/> was hit. The indices come from this frame's
+    /// snapshot; a pair that names no block (a wall rebuilt under a stale report) is ignored.
+    /// </summary>
+    public void OnQubeBlockHitByBullet(int j, int k)
+    {
+        if ((uint)j >= (uint)qubeBlockColumnHandlers.Count)
+            return;
+        var column = qubeBlockColumnHandlers[j];
+        if ((uint)k >= (uint)column.qubeBlockChildrenTransforms.Count || k >= column.qubeBlockIsActive.Count)
+            return;
+        column.OnQubeBlockHitByBullet(k);
+        UpdateQubeBlockCompleteInfo();
+    }
+
+    /// <summary>A column's slide has ended: the snapshot takes the blocks' new positions.</summary>
+    public void OnUpdateQubeBlockCompleteInfo() => UpdateQubeBlockCompleteInfo();
+
+    public void UpdateQubeBlockCompleteInfo()
+    {
+        for (int i = 0; i < qubeBlockColumnHandlers.Count; i++)
+        {
+            var info = new ColumnInfo(i, qubeBlockColumnHandlers[i].OnRetrieveQubeBlockInfo());
+            if (i < qubeBlocksCompleteInfo.Count)
+                qubeBlocksCompleteInfo[i] = info;
+            else
+                qubeBlocksCompleteInfo.Add(info);
+        }
+    }
+
+    /// <summary>Authoring aid: the wall's columns are the direct children that carry a column handler, in sibling order.</summary>
+    public void AssignColumnHandlers()
+    {
+        qubeBlockColumnHandlers.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var column = Transform.GetChild(i).GameObject.GetComponent<QubeBlockColumnHandler>();
+            if (column != null)
+                qubeBlockColumnHandlers.Add(column);
+        }
     }
 }
