@@ -1,0 +1,49 @@
+using Stackfire.Engine.Analytics;
+using Stackfire.Engine.Hosting;
+using Stackfire.Engine.Storage;
+using Stackfire.Game.Content;
+using Stackfire.Game.Core;
+using Stackfire.Game.Foes;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Foes;
+
+public sealed class ShippedFoeColumnTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public ShippedFoeColumnTests()
+    {
+        EventManager.ClearAll();
+        host.World.SetService<ISaveStore>(new MemorySaveStore());
+        host.World.SetService<IAnalyticsReporter>(new MemoryAnalyticsReporter());
+        var content = GameContentLoader.Load(GameContentLoader.FindShippedContent()!);
+        GameBoot.LoadGameScene(host.World, content, GameBoot.AssetsFrom(content, GameClips.Silent()));
+    }
+
+    public void Dispose()
+    {
+        EventManager.ClearAll();
+        GameWorld.Current = null;
+    }
+
+    [Fact]
+    public void EverySpawnedUnitStandsUnderItsOwnColumnOfBlockObjects()
+    {
+        Assert.True(host.StepUntil(() => SessionManager.sessionState == SessionState.GameWaiting, 600));
+
+        var groups = GameManager.Instance.enemyControllers.Cast<FoeBaseController>().Concat(GameManager.Instance.bossControllers).ToList();
+        Assert.NotEmpty(groups);
+        foreach (var unit in groups.SelectMany(g => g.foeHandlers))
+        {
+            var column = unit.lifeBlockHandler!;
+            Assert.Equal(unit.lifeBlocks.Count, column.lifeBlocksTransform.Count);
+            Assert.All(column.lifeBlocksTransform, t => Assert.Same(column.Transform, t!.Parent));
+            Assert.All(column.lifeBlocks, b => Assert.NotNull(b));
+            // The column sits on the unit, the anchor just above its top block.
+            Assert.True(column.lifeBlocksTransform[0]!.Position.Y > unit.Transform.Position.Y);
+            Assert.Equal(column.lifeBlocksTransform[^1]!.Position.Y + 0.5f, unit.firstChildTransform!.Position.Y, 1e-3f);
+        }
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("No Block Found", StringComparison.Ordinal));
+    }
+}
