@@ -15,15 +15,15 @@ public static class FoeKinds
     public const string ENEMY_GROUP = "enemyGroup";
     public const string BOSS = "boss";
 
-    public static TemplateKind EnemyGroup { get; } = new(ENEMY_GROUP, (t, ctx) => Build(t, boss: false));
+    public static TemplateKind EnemyGroup { get; } = new(ENEMY_GROUP, (t, ctx) => Build(t, ctx, boss: false));
 
-    public static TemplateKind Boss { get; } = new(BOSS, (t, ctx) => Build(t, boss: true));
+    public static TemplateKind Boss { get; } = new(BOSS, (t, ctx) => Build(t, ctx, boss: true));
 
     private sealed record Unit(Vec3 Offset, LifeBlockType[] LifeBlocks, float Reach, float MoveSpeed, float RotateSpeed, int Id);
 
-    private static Prefab Build(JsonCursor t, bool boss)
+    private static Prefab Build(JsonCursor t, ContentContext ctx, bool boss)
     {
-        t.AllowOnly("name", "kind", "color", "scale", "units", "clips");
+        t.AllowOnly("name", "kind", "color", "scale", "units", "clips", BossArena.SUMMONING);
         string name = t.ReadString("name");
         var color = t.ReadColor("color", boss ? new Color(90, 60, 140) : new Color(180, 70, 90));
         float scale = t.OptionalField("scale")?.AsFloat(0.2f, 5f) ?? (boss ? 1.8f : 1f);
@@ -33,18 +33,21 @@ public static class FoeKinds
         if (unitsCursor.Count == 0)
             throw unitsCursor.Error("a foe group needs at least one unit");
         var units = unitsCursor.Items().Select(u => ReadUnit(u, boss)).ToArray();
+        var arena = BossArena.Read(t, unitsCursor, ctx, boss);
 
         return new Prefab(name, root =>
         {
             FoeBaseController controller = boss ? root.AddComponent<BossController>() : root.AddComponent<EnemyController>();
             for (int i = 0; i < units.Length; i++)
                 controller.foeHandlers.Add(BuildUnit(root, $"Unit {i}", units[i], boss, color, scale, clips));
+            if (arena != null && controller is BossController bossController)
+                arena.Build(root, bossController);
         });
     }
 
     private static Unit ReadUnit(JsonCursor u, bool boss)
     {
-        u.AllowOnly("offset", "lifeBlocks", "reach", "moveSpeed", "rotateSpeed", "id");
+        u.AllowOnly("offset", "lifeBlocks", "reach", "moveSpeed", "rotateSpeed", "id", BossArena.DEFENSE_RING);
         var blocks = u.Field("lifeBlocks");
         if (blocks.Count == 0)
             throw blocks.Error("a unit needs at least one life block");

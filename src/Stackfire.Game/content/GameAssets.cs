@@ -1,5 +1,6 @@
 using Stackfire.Engine.Audio;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Game.Player;
@@ -31,6 +32,9 @@ public sealed class GameAssets
 
     /// <summary>The foes' life block templates, handed to every spawned foe group.</summary>
     public LifeBlockPrefabTemplate lifeBlocks = new();
+
+    /// <summary>The defense block templates, handed to every spawned boss group for its rings.</summary>
+    public DefenseBlockPrefabTemplate defenseBlocks = new();
 
     public Prefab? bullet;
     public Prefab? cashLoot;

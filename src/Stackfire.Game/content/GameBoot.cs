@@ -43,6 +43,7 @@ public static class GameBoot
             playerData = content.Shared.PlayerData,
             playerComponents = content.Shared.PlayerComponents,
             player = content.Player,
+            defenseBlocks = content.Shared.DefenseBlocks,
             lifeBlocks = content.LifeBlocks,
             bulletShootClip = clips.BulletShoot,
             cashLootClip = clips.CashLoot,

@@ -105,6 +105,7 @@ public sealed class GameSceneBuilder
         PlatformManager.platformsGos = Assets.platforms.ToArray();
         SpawnManager = world.CreateObject("SpawnManager").AddComponent<SpawnManager>();
         SpawnManager.lifeBlockPrefabTemplate = Assets.lifeBlocks;
+        SpawnManager.defenseBlockPrefabTemplate = Assets.defenseBlocks;
         FactorBlockManager = world.CreateObject("FactorBlockManager").AddComponent<FactorBlockManager>();
         QubeBlockManager = world.CreateObject("QubeBlockManager").AddComponent<QubeBlockManager>();
         BankaiManager = world.CreateObject("BankaiManager").AddComponent<BankaiManager>();

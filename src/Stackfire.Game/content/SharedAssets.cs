@@ -1,3 +1,4 @@
+using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 using Stackfire.Game.Player;
 
@@ -15,4 +16,7 @@ public sealed class SharedAssets
 
     /// <summary>Filled once game.json's block bank has been read.</summary>
     public PlayerComponentsTemplate PlayerComponents { get; } = new();
+
+    /// <summary>Filled by the defense block sets as they are built.</summary>
+    public DefenseBlockPrefabTemplate DefenseBlocks { get; } = new();
 }

@@ -179,6 +179,13 @@ public class FoeBaseHandler : Behaviour
         return true;
     }
 
+    /// <summary>A spawned bankai's touch: the hit takes the same path as a bullet's.</summary>
+    public void OnFoeStartHitByBankai(int dmgAmt) => parentBaseController?.OnFoeHitByBullet(id, dmgAmt);
+
+    public void OnFoeHitByBankai(int dmgAmt) => parentBaseController?.OnFoeHitByBullet(id, dmgAmt);
+
+    public void OnFoeFinishHitByBankai(int dmgAmt) => parentBaseController?.OnFoeHitByBullet(id, dmgAmt);
+
     private void FoeDied()
     {
         SetAnimation(AnimationMode.death);

@@ -1,0 +1,7 @@
+namespace Stackfire.Game.Bankai;
+
+/// <summary>How long a released spawned bankai stays out.</summary>
+public interface IBankaiLifeTimer
+{
+    void CalculateLifeTimer();
+}
