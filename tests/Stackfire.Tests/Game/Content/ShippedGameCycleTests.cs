@@ -72,6 +72,8 @@ public sealed class ShippedGameCycleTests : IDisposable
         StepUntil(() => SessionManager.sessionState == SessionState.GameWaiting);
         Assert.Equal(1, scene.Assets.gameData.currentLevel);
         Assert.Equal(scene.Assets.platforms[1].Name, scene.PlatformManager.currentlyUsedPlatformGos!.Name);
+        // The reward counts up over a second of engine time, which runs while the next level waits.
+        Step(45);
         Assert.InRange(scene.Assets.gameData.cashCount, 10, 34);
 
         // Level 1: lost to a deadly touch; the retry keeps the level.
