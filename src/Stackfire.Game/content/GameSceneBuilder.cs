@@ -63,6 +63,8 @@ public sealed class GameSceneBuilder
     public LevelUIManager LevelUIManager { get; private set; } = null!;
     public ProgressBarCanvas ProgressBarCanvas { get; private set; } = null!;
     public ProgressIndicatorCanvas ProgressIndicatorCanvas { get; private set; } = null!;
+    public CashLootUIParticle CashLootUIParticle { get; private set; } = null!;
+    public ProgressBarUIParticle ProgressBarUIParticle { get; private set; } = null!;
     public GameWinCanvas GameWinCanvas { get; private set; } = null!;
     public GameLoseCanvas GameLoseCanvas { get; private set; } = null!;
     public UiButton NextButton { get; private set; } = null!;
@@ -237,6 +239,32 @@ public sealed class GameSceneBuilder
         ProgressIndicatorCanvas = root.AddComponent<ProgressIndicatorCanvas>();
         ProgressIndicatorCanvas.indicatorRectTransform = [alert];
         ProgressIndicatorCanvas.runningTween = [false];
+
+        // Collected cash flies to the counter and pays 1 per arrival; a dying enemy's sparks fly to the bar.
+        var cashParticles = root.CreateChild("CashLootParticles");
+        cashParticles.AddComponent<RectTransform>().Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(10f, 10f));
+        var cashEmitter = cashParticles.AddComponent<UiParticleEmitter>();
+        cashEmitter.Capacity = 256;
+        cashEmitter.Count = 5;
+        cashEmitter.SpreadRadius = 80f;
+        cashEmitter.StartSize = new Vec2(56f, 56f);
+        cashEmitter.EndSize = new Vec2(40f, 40f);
+        cashEmitter.SpriteKey = "coin";
+        cashEmitter.Target = counter;
+        CashLootUIParticle = cashParticles.AddComponent<CashLootUIParticle>();
+        CashLootUIParticle.uiParticleEmitter = cashEmitter;
+
+        var barParticles = root.CreateChild("ProgressBarParticles");
+        barParticles.AddComponent<RectTransform>().Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(10f, 10f));
+        var barEmitter = barParticles.AddComponent<UiParticleEmitter>();
+        barEmitter.Count = 6;
+        barEmitter.SpreadRadius = 60f;
+        barEmitter.StartSize = new Vec2(36f, 36f);
+        barEmitter.EndSize = new Vec2(20f, 20f);
+        barEmitter.Color = new UiColor(0.35f, 0.85f, 0.4f);
+        barEmitter.Target = bar;
+        ProgressBarUIParticle = barParticles.AddComponent<ProgressBarUIParticle>();
+        ProgressBarUIParticle.uiParticleEmitter = barEmitter;
         return counter;
     }
 
