@@ -21,7 +21,8 @@ public static class GameContentLoader
         .Add(FoeKinds.EnemyGroup)
         .Add(FoeKinds.Boss)
         .Add(BossArena.BlockSet)
-        .Add(QubeWallKind.Kind);
+        .Add(QubeWallKind.Kind)
+        .Add(BankaiKind.Kind);
 
     /// <summary>The content shipped with the game: the "content" folder next to the program, or up from it in a source tree.</summary>
     public static string? FindShippedContent()
