@@ -1,0 +1,42 @@
+using Stackfire.Engine.Hosting;
+using Stackfire.Engine.Ui;
+using Stackfire.Game.Core;
+using Stackfire.Game.Ui;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Ui;
+
+public sealed class LevelUIManagerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private LevelUIManager label = null!;
+
+    public LevelUIManagerTests()
+    {
+        EventManager.ClearAll();
+        host.LoadScene(w =>
+        {
+            var go = w.CreateObject("LevelLabel");
+            label = go.AddComponent<LevelUIManager>();
+            label.levelText = go.AddComponent<UiText>();
+        });
+    }
+
+    public void Dispose() => EventManager.ClearAll();
+
+    [Fact]
+    public void TheLabelCountsLevelsFromOneAndChangesWhenANewSessionStarts()
+    {
+        host.Step();
+        Assert.Equal("1", label.levelText!.Text);
+
+        label.gameDataTemplate.currentLevel = 11;
+        EventManager.BeginNewSession();
+        Assert.Equal("12", label.levelText.Text);
+
+        label.Enabled = false;
+        label.gameDataTemplate.currentLevel = 12;
+        EventManager.BeginNewSession();
+        Assert.Equal("12", label.levelText.Text);
+    }
+}
