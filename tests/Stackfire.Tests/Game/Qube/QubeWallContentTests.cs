@@ -44,6 +44,7 @@ public sealed class QubeWallContentTests
             { "name": "qube_low", "kind": "qubeWall", "blockSize": 0.5, "depth": 2,
               "columns": [ { "x": -1.5, "blocks": 4 }, { "x": 2, "blocks": 1 } ] }
             """));
+        folder.Edit("platforms/meadow.json", n => n["qubeWalls"]![0]!["template"] = "qube_low");
         var content = GameContentLoader.Load(folder.Path);
         var wall = content.Platforms[0].Template.GetComponent<PlatformController>()!.qubeBlockSpawnInfo!.spawnInfoComponents[0].spawnPrefab.Template;
 
