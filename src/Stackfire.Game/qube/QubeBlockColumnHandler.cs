@@ -144,21 +144,22 @@ public sealed class QubeBlockColumnHandler : Behaviour
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision) => OnColumnContact(collision.GameObject);
+    protected override void OnCollisionEnter(Collision collision) => OnColumnContact(collision.GameObject, collision.Rigidbody?.GameObject);
 
-    protected override void OnTriggerEnter(Collider other) => OnColumnContact(other.GameObject);
+    protected override void OnTriggerEnter(Collider other) => OnColumnContact(other.GameObject, other.AttachedRigidbody?.GameObject);
 
     /// <summary>
-    /// Something started touching the column. Only the player's layer counts, and only once per cool-down;
-    /// the cool-down starts even when the toucher carries no player controller.
+    /// Something started touching the column: <paramref name="other"/> is the touching collider's object,
+    /// <paramref name="otherBody"/> the object of the body it moves with. Only the player's layer counts,
+    /// and only once per cool-down; the cool-down starts even when the body carries no player controller.
     /// </summary>
-    public void OnColumnContact(GameObject other)
+    public void OnColumnContact(GameObject other, GameObject? otherBody = null)
     {
         ArgumentNullException.ThrowIfNull(other);
         if (other.Layer != GameLayers.PLAYER || collisionHasStarted)
             return;
         collisionHasStarted = true;
-        var player = other.GetComponent<PlayerController>();
+        var player = (otherBody ?? other).GetComponent<PlayerController>();
         player?.OnQubeBlockCollisionEnter(GlobalManager.OnRetrieveTotalNumberOfTrue(qubeBlockIsActive));
     }
 

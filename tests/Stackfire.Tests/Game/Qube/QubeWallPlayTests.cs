@@ -73,6 +73,24 @@ public sealed class QubeWallPlayTests
     }
 
     [Fact]
+    public void AShotOutWallLetsThePlayerThroughWithItsWholeStack()
+    {
+        var (scene, wall, _) = Start(2, holdFire: true, "x1", "x1", "+1");
+        using var _ = scene;
+        for (int column = 0; column < wall.qubeBlockColumnHandlers.Count; column++)
+        {
+            GameManager.Instance.OnQubeBlockHitByBullet(0, 0, column, 0);
+            GameManager.Instance.OnQubeBlockHitByBullet(0, 0, column, 1);
+        }
+        scene.TouchDown();
+        scene.Steer(Vec2.Normalize(new Vec2(0.2f, 1f)));
+        scene.StepUntil(() => scene.Position.Z > WALL_Z + 1.5f, 120);
+
+        Assert.Equal(3, scene.StackCount);
+        Assert.DoesNotContain(wall.qubeBlockColumnHandlers, c => c.collisionHasStarted);
+    }
+
+    [Fact]
     public void ABulletKnocksOutABlockThroughThePipelineAndTheColumnSlidesOnTheGameClock()
     {
         var (scene, wall, feed) = Start(3, "x1");
