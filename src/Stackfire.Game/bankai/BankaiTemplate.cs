@@ -9,13 +9,21 @@ namespace Stackfire.Game.Bankai;
 /// A bankai pick-up and its spawned bankai. The pick-up is a trigger on the bankai pick-up layer with a
 /// floating icon (a coloured shape and a label) and a flat area disc that starts hidden. A spinning
 /// bankai spawns a ring of blades, any other a single projectile; both carry a kinematic body on the
-/// spawned bankai layer so their triggers meet kinematic foes and defense blocks.
+/// spawned bankai layer so their triggers meet kinematic foes and defense blocks. Spawned bankai are
+/// released above the character's head, so their looks hang at waist height and their trigger volumes
+/// reach down to the floor: a short foe is hit as surely as a boss.
 /// </summary>
 public sealed record BankaiTemplate
 {
     public const float ICON_HEIGHT = 1.4f;
     public const float ICON_SIZE = 0.8f;
     public static readonly Vec3 TRIGGER_SIZE = new(1.6f, 2f, 1.6f);
+
+    /// <summary>From the release point down to the looks' height.</summary>
+    public const float DROP = 1f;
+
+    /// <summary>Height of a spawned bankai's trigger volume, centred on its looks: floor to head.</summary>
+    public const float REACH_HEIGHT = 2f;
 
     public string Name { get; init; } = "bankai";
 
@@ -144,9 +152,11 @@ public sealed record BankaiTemplate
                 look.Shape = MeshKind.Sphere;
                 look.Color = template.SpawnedColor;
                 look.Size = new Vec3(template.SpawnedSize);
-                var volume = root.AddComponent<SphereCollider>();
+                look.Offset = new Vec3(0f, -DROP, 0f);
+                var volume = root.AddComponent<BoxCollider>();
                 volume.IsTrigger = true;
-                volume.Radius = template.SpawnedSize * 0.5f;
+                volume.Size = new Vec3(template.SpawnedSize, MathF.Max(REACH_HEIGHT, template.SpawnedSize), template.SpawnedSize);
+                volume.Center = new Vec3(0f, -DROP, 0f);
                 handler = root.AddComponent<BaseBankaiHandler>();
             }
             handler.maxLifeTime = template.SpawnedLifetime;
@@ -160,6 +170,7 @@ public sealed record BankaiTemplate
     {
         var blade = root.CreateChild($"Blade {index}");
         blade.Layer = GameLayers.SPAWNED_BANKAI;
+        blade.Transform.LocalPosition = new Vec3(0f, -DROP, 0f);
         var size = new Vec3(template.SpawnedSize * 0.4f, template.SpawnedSize * 0.4f, template.SpawnedSize * 2f);
         var look = blade.AddComponent<ShapeRenderer>();
         look.Shape = MeshKind.Box;
@@ -167,7 +178,7 @@ public sealed record BankaiTemplate
         look.Size = size;
         var volume = blade.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = size;
+        volume.Size = new Vec3(size.X, MathF.Max(REACH_HEIGHT, size.Y), size.Z);
         return blade;
     }
 

@@ -91,7 +91,8 @@ public sealed class BankaiBatchTests
             AssertClose(origin, t.Position);
             float turned = speed * f.Dt * frames * MathF.PI / 180f;
             AssertClose(Vec3.Transform(startForward, Quat.CreateFromAxisAngle(Vec3.UnitY, turned)), t.Forward);
-            Assert.Equal(2f, Vec3.Distance(origin, blade!.Position), 3);
+            Assert.Equal(2f, Vec2.Distance(new Vec2(origin.X, origin.Z), new Vec2(blade!.Position.X, blade.Position.Z)), 3);
+            Assert.Equal(origin.Y - BankaiTemplate.DROP, blade.Position.Y, 3);
             Assert.True(Vec3.Distance(bladeStart!.Value, blade.Position) > 0.5f);
         }
         else

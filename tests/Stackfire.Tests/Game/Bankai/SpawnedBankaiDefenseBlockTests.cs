@@ -23,7 +23,8 @@ public sealed class SpawnedBankaiDefenseBlockTests : IDisposable
         var bottom = column.defenseBlocksTransform[0].Transform.Position;
         var template = new BankaiTemplate { Movement = BankaiMovementType.OutwardsStraight, Damage = 3, Health = 100, SpawnedSize = 0.3f };
         var owner = scene.Host.World.CreateObject("Owner").AddComponent<BankaiController>();
-        var projectile = scene.Host.World.Instantiate(template.BuildSpawnedPrefab(), bottom, Quat.Identity);
+        // Its volume hangs below its release point.
+        var projectile = scene.Host.World.Instantiate(template.BuildSpawnedPrefab(), bottom + new Vec3(0f, BankaiTemplate.DROP, 0f), Quat.Identity);
         var handler = projectile.GetComponent<BaseBankaiHandler>()!;
         handler.OnCreated(owner, 0);
         long start = scene.Host.Runtime.FixedStepCount;

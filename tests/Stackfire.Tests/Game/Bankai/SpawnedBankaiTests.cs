@@ -7,8 +7,8 @@ namespace Stackfire.Tests.Game.Bankai;
 
 public sealed class SpawnedBankaiTests
 {
-    // One still blade, two units in front of the point above the player: a foe placed there stays in contact.
-    private static readonly Vec3 BLADE_SPOT = new(0f, 2f, 2f);
+    // One still blade, two units in front of the player at waist height: a foe placed there stays in contact.
+    private static readonly Vec3 BLADE_SPOT = new(0f, 1f, 2f);
 
     private static BankaiTemplate StillBlade(BankaiLifetimeType type, int health = 100) => new()
     {
@@ -142,10 +142,10 @@ public sealed class SpawnedBankaiTests
         for (int i = 0; i < blades; i++)
         {
             float yaw = 360f / blades * i * MathF.PI / 180f;
-            var expected = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 2f;
+            var expected = new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 2f - new Vec3(0f, BankaiTemplate.DROP, 0f);
             var blade = ring.childrenTransform[i];
             Assert.True(Vec3.Distance(expected, blade.LocalPosition) < 1e-4f, $"blade {i} at {blade.LocalPosition}");
-            Assert.True(Vec3.Distance(expected / 2f, blade.Forward) < 1e-4f);
+            Assert.True(Vec3.Distance(new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), blade.Forward) < 1e-4f);
             Assert.Equal(GameLayers.SPAWNED_BANKAI, blade.GameObject.Layer);
         }
     }
