@@ -103,7 +103,9 @@ public sealed class BankaiController : Behaviour
     /// <summary>The per-frame step, on the game clock.</summary>
     public void OnUpdate()
     {
-        if (!bankaiIsActivated)
+        // Everything follows the character; between a session's teardown and the next player there is none,
+        // and asking for it then would make a bare one.
+        if (!bankaiIsActivated || !PlayerController.Exist)
             return;
         if (ReduceBankaiLife())
             DeactivateBankai();
