@@ -1,0 +1,14 @@
+using BenchmarkDotNet.Running;
+
+namespace Stackfire.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == AllocationReport.COMMAND)
+            return AllocationReport.Run(Console.Out);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
