@@ -145,6 +145,13 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         return count;
     }
 
-    private void Record(AudioEventKind kind, int voice, Voice? v, AudioClip? clip, float volume, bool flag) =>
+    /// <summary>A long headless run keeps the most recent sounds only, so its memory stays bounded.</summary>
+    public const int MAX_EVENTS_KEPT = 100_000;
+
+    private void Record(AudioEventKind kind, int voice, Voice? v, AudioClip? clip, float volume, bool flag)
+    {
+        if (events.Count >= MAX_EVENTS_KEPT)
+            events.RemoveRange(0, MAX_EVENTS_KEPT / 10);
         events.Add(new AudioEvent(time.FrameCount, time.UnscaledTime, kind, voice, v?.name ?? string.Empty, clip?.Name, volume, flag));
+    }
 }
