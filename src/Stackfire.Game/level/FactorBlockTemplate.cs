@@ -12,8 +12,6 @@ namespace Stackfire.Game.Level;
 /// </summary>
 public sealed record FactorBlockTemplate
 {
-    public const float LABEL_LIFT = 0.01f;
-
     public string Factor { get; init; } = "x1";
 
     public Color Color { get; init; } = new(80, 200, 120);
@@ -38,33 +36,14 @@ public sealed record FactorBlockTemplate
         {
             root.Tag = factor;
             root.Layer = GameLayers.PICKUP;
-            var shape = root.AddComponent<ShapeRenderer>();
-            shape.Shape = MeshKind.Box;
-            shape.Color = color;
-            shape.Size = new Vec3(size);
+            LabelledCube.AddCube(root, size, color);
             var trigger = root.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vec3(size);
             root.AddComponent<FactorBlock>();
 
-            // One label on every face but the bottom, each turned to read from outside its face.
-            float half = size * 0.5f + LABEL_LIFT;
-            AddFaceLabel(root, "Label Back", new Vec3(0f, 0f, -half), Quat.Identity, factor, labelColor, size);
-            AddFaceLabel(root, "Label Front", new Vec3(0f, 0f, half), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI), factor, labelColor, size);
-            AddFaceLabel(root, "Label Left", new Vec3(-half, 0f, 0f), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f), factor, labelColor, size);
-            AddFaceLabel(root, "Label Right", new Vec3(half, 0f, 0f), Quat.CreateFromAxisAngle(Vec3.UnitY, -MathF.PI / 2f), factor, labelColor, size);
-            AddFaceLabel(root, "Label Top", new Vec3(0f, half, 0f), Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f), factor, labelColor, size);
+            // One label on every face but the bottom.
+            LabelledCube.AddFaceLabels(root, size, factor, labelColor, size * 0.5f, top: true);
         });
-    }
-
-    private static void AddFaceLabel(GameObject block, string name, Vec3 position, Quat rotation, string text, Color color, float size)
-    {
-        var face = block.CreateChild(name);
-        face.Transform.SetLocalPositionAndRotation(position, rotation);
-        var label = face.AddComponent<TextLabel3D>();
-        label.Text = text;
-        label.Color = color;
-        label.FontSize = size * 0.5f;
-        label.Billboard = false;
     }
 }

@@ -1,0 +1,52 @@
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+
+namespace Stackfire.Game.Core;
+
+/// <summary>
+/// The look shared by every numbered block of the game (factor blocks, life blocks, defense blocks): a
+/// coloured cube with its text on the side faces, each label turned to read from outside its face.
+/// </summary>
+public static class LabelledCube
+{
+    /// <summary>How far a label stands off its face, so the cube never hides it.</summary>
+    public const float LABEL_LIFT = 0.01f;
+
+    private const float GLYPH_WIDTH_PER_HEIGHT = 0.6f;
+
+    /// <summary>The largest label height up to <paramref name="maxFontSize"/> whose text spans at most <paramref name="span"/> of the face.</summary>
+    public static float FitFontSize(string text, float edge, float maxFontSize, float span) =>
+        MathF.Min(maxFontSize, edge * span / (GLYPH_WIDTH_PER_HEIGHT * Math.Max(text.Length, 1)));
+
+    public static ShapeRenderer AddCube(GameObject root, float edge, Color color)
+    {
+        var shape = root.AddComponent<ShapeRenderer>();
+        shape.Shape = MeshKind.Box;
+        shape.Color = color;
+        shape.Size = new Vec3(edge);
+        return shape;
+    }
+
+    /// <summary>Labels on the four side faces ("Label Back", "Label Front", "Label Left", "Label Right"), and the top one when asked.</summary>
+    public static void AddFaceLabels(GameObject root, float edge, string text, Color color, float fontSize, bool top = false)
+    {
+        float half = edge * 0.5f + LABEL_LIFT;
+        AddLabel(root, "Label Back", new Vec3(0f, 0f, -half), Quat.Identity, text, color, fontSize);
+        AddLabel(root, "Label Front", new Vec3(0f, 0f, half), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI), text, color, fontSize);
+        AddLabel(root, "Label Left", new Vec3(-half, 0f, 0f), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f), text, color, fontSize);
+        AddLabel(root, "Label Right", new Vec3(half, 0f, 0f), Quat.CreateFromAxisAngle(Vec3.UnitY, -MathF.PI / 2f), text, color, fontSize);
+        if (top)
+            AddLabel(root, "Label Top", new Vec3(0f, half, 0f), Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f), text, color, fontSize);
+    }
+
+    private static void AddLabel(GameObject block, string name, Vec3 position, Quat rotation, string text, Color color, float fontSize)
+    {
+        var face = block.CreateChild(name);
+        face.Transform.SetLocalPositionAndRotation(position, rotation);
+        var label = face.AddComponent<TextLabel3D>();
+        label.Text = text;
+        label.Color = color;
+        label.FontSize = fontSize;
+        label.Billboard = false;
+    }
+}
