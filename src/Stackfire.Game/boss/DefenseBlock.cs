@@ -1,6 +1,6 @@
-using System.Globalization;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Core;
 
 namespace Stackfire.Game.Boss;
 
@@ -25,11 +25,7 @@ public sealed class DefenseBlock : Behaviour
     {
         parentHandler = defenseBlockColumnHandler;
         defenseBlockTransform ??= Transform;
-        bool boss = defenseBlockFoeType == DefenseBlockFoeType.Boss;
-        upScaleMaxVal = boss ? 5f : 2.5f;
-        upScaleSpeed = boss ? 24f : 12f;
-        downScaleMaxVal = boss ? 3f : 1.5f;
-        downScaleSpeed = boss ? 12f : 6f;
+        (upScaleMaxVal, upScaleSpeed, downScaleMaxVal, downScaleSpeed) = HitSwell.ForSize(defenseBlockFoeType == DefenseBlockFoeType.Boss);
     }
 
     public void OnTriggerLifeBlockHitAnimation()
@@ -41,7 +37,7 @@ public sealed class DefenseBlock : Behaviour
 
     public void OnSetLifeBlockTexts(float currentLife)
     {
-        string text = string.Format(CultureInfo.InvariantCulture, "+{0:0}", currentLife);
+        string text = HitSwell.FormatLabel(currentLife);
         foreach (var label in defenseBlockTexts)
             label.Text = text;
     }
@@ -51,28 +47,8 @@ public sealed class DefenseBlock : Behaviour
     {
         if (!hitAnimationIsTriggered)
             return;
-        var t = defenseBlockTransform ?? Transform;
-        float dt = World?.Time.DeltaTime ?? 0f;
-        var s = t.LocalScale;
-        if (hitAnimUpScale)
-        {
-            float g = upScaleSpeed * dt;
-            var scaled = s.X + g > upScaleMaxVal ? new Vec3(upScaleMaxVal) : s + new Vec3(g);
-            t.LocalScale = scaled;
-            if (scaled.X >= upScaleMaxVal)
-            {
-                hitAnimUpScale = false;
-                hitAnimDownScale = true;
-            }
-        }
-        else if (hitAnimDownScale)
-        {
-            float g = downScaleSpeed * dt;
-            var scaled = s.X - g < downScaleMaxVal ? new Vec3(downScaleMaxVal) : s - new Vec3(g);
-            t.LocalScale = scaled;
-            if (scaled.X <= downScaleMaxVal)
-                hitAnimDownScale = false;
-        }
+        HitSwell.Step(defenseBlockTransform ?? Transform, World?.Time.DeltaTime ?? 0f, ref hitAnimUpScale, ref hitAnimDownScale,
+            upScaleMaxVal, upScaleSpeed, downScaleMaxVal, downScaleSpeed);
     }
 
     /// <summary>A spawned bankai's touch: the column's lowest standing block takes it, not necessarily this one.</summary>

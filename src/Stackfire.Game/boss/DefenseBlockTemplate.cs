@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stackfire.Engine.Physics;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
@@ -31,7 +30,7 @@ public sealed record DefenseBlockTemplate
         var color = Color;
         var labelColor = LabelColor;
         float health = DefenseBlockColumnHandler.RetrieveHealthPointsFromDefenseBlockType(Type);
-        string text = string.Format(CultureInfo.InvariantCulture, "+{0:0}", health);
+        string text = HitSwell.FormatLabel(health);
         float fontSize = LabelledCube.FitFontSize(text, CUBE_EDGE, MAX_FONT_SIZE, LABEL_SPAN);
         float rest = DefenseBlockColumnHandler.RetrieveLifeBlockScale(FoeType);
         string size = FoeType == DefenseBlockFoeType.Boss ? "boss" : "enemy";

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Core;
 
 namespace Stackfire.Game.Foes;
 
@@ -11,7 +11,7 @@ namespace Stackfire.Game.Foes;
 public sealed class LifeBlock : Behaviour
 {
     public const int MAX_TEXTS = 4;
-    public const string LABEL_FORMAT = "+{0:0}";
+    public const string LABEL_FORMAT = HitSwell.LABEL_FORMAT;
 
     public TextLabel3D?[] lifeBlockTexts = new TextLabel3D?[MAX_TEXTS];
     public Transform? lifeBlockTransform;
@@ -26,11 +26,7 @@ public sealed class LifeBlock : Behaviour
     /// <summary>Takes the animation values of the column's size class.</summary>
     public void OnCreated(LifeBlockFoeType lifeBlockFoeType)
     {
-        bool boss = lifeBlockFoeType == LifeBlockFoeType.Boss;
-        upScaleMaxVal = boss ? 5f : 2.5f;
-        upScaleSpeed = boss ? 24f : 12f;
-        downScaleMaxVal = boss ? 3f : 1.5f;
-        downScaleSpeed = boss ? 12f : 6f;
+        (upScaleMaxVal, upScaleSpeed, downScaleMaxVal, downScaleSpeed) = HitSwell.ForSize(lifeBlockFoeType == LifeBlockFoeType.Boss);
     }
 
     /// <summary>Starts (or restarts, from the current scale) the swell of a hit.</summary>
@@ -42,7 +38,7 @@ public sealed class LifeBlock : Behaviour
     }
 
     /// <summary>The label text for a health value: a plus sign and the whole number.</summary>
-    public static string FormatLabel(float currentLife) => string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, currentLife);
+    public static string FormatLabel(float currentLife) => HitSwell.FormatLabel(currentLife);
 
     public void OnSetLifeBlockTexts(float currentLife)
     {
@@ -54,34 +50,13 @@ public sealed class LifeBlock : Behaviour
         }
     }
 
-    /// <summary>One step of the hit animation; the x scale alone decides clamping and the phase change.</summary>
+    /// <summary>One step of the hit animation.</summary>
     public void OnUpdate()
     {
         if (!hitAnimationIsTriggered)
             return;
-        var target = lifeBlockTransform ?? Transform;
-        float dt = World?.Time.DeltaTime ?? 0f;
-        if (hitAnimUpScale)
-        {
-            var s = target.LocalScale;
-            float g = upScaleSpeed * dt;
-            var scale = s.X + g > upScaleMaxVal ? new Vec3(upScaleMaxVal) : s + new Vec3(g);
-            target.LocalScale = scale;
-            if (scale.X >= upScaleMaxVal)
-            {
-                hitAnimUpScale = false;
-                hitAnimDownScale = true;
-            }
-        }
-        else if (hitAnimDownScale)
-        {
-            var s = target.LocalScale;
-            float g = downScaleSpeed * dt;
-            var scale = s.X - g < downScaleMaxVal ? new Vec3(downScaleMaxVal) : s - new Vec3(g);
-            target.LocalScale = scale;
-            if (scale.X <= downScaleMaxVal)
-                hitAnimDownScale = false;
-        }
+        HitSwell.Step(lifeBlockTransform ?? Transform, World?.Time.DeltaTime ?? 0f, ref hitAnimUpScale, ref hitAnimDownScale,
+            upScaleMaxVal, upScaleSpeed, downScaleMaxVal, downScaleSpeed);
     }
 
     /// <summary>
