@@ -76,12 +76,18 @@ internal static class PlayCommand
             Hidden = true,
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the built-in pilot play (the same one `simulate` uses without a script).",
+        };
+
         root.Options.Add(frames);
         root.Options.Add(screenshot);
         root.Options.Add(windowed);
         root.Options.Add(content);
         root.Options.Add(scene);
         root.Options.Add(uncapped);
+        root.Options.Add(autoplay);
 
         root.SetAction(parse => DesktopHost.Run(
             new DesktopOptions
@@ -93,6 +99,7 @@ internal static class PlayCommand
                 ContentDir = parse.GetValue(content),
                 SceneName = parse.GetValue(scene),
                 Uncapped = parse.GetValue(uncapped),
+                Autoplay = parse.GetValue(autoplay),
             },
             parse.InvocationConfiguration.Error));
     }

@@ -5,6 +5,7 @@ using Stackfire.Desktop.Audio;
 using Stackfire.Desktop.Input;
 using Stackfire.Desktop.Rendering;
 using Stackfire.Engine.Audio;
+using Stackfire.Engine.Input;
 using Stackfire.Engine.Logging;
 using Stackfire.Engine.Loop;
 using Stackfire.Engine.Rendering;
@@ -14,6 +15,7 @@ using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Scenes;
+using Stackfire.Simulation;
 using RlColor = Raylib_cs.Color;
 
 namespace Stackfire.Desktop;
@@ -137,6 +139,7 @@ internal sealed class DesktopHost : IDisposable
 
         scene.Load(world);
         log.Info($"Scene: {scene.Name}");
+        var pilot = StartPilot();
         log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         var wall = new Stopwatch();
         long allocatedAtStart = 0;
@@ -150,6 +153,7 @@ internal sealed class DesktopHost : IDisposable
             input.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!paused)
             {
+                pilot?.BeforeFrame();
                 runtime.Tick(Raylib.GetFrameTime(), drawFrame);
                 audio.Update();
             }
@@ -192,6 +196,22 @@ internal sealed class DesktopHost : IDisposable
             }
         }
         return 0;
+    }
+
+    /// <summary>With --autoplay the pilot's input replaces the window's; the window still closes as usual.</summary>
+    private Pilot? StartPilot()
+    {
+        if (!options.Autoplay)
+            return null;
+        if (scene.Game?.Invoke() is not { } game)
+        {
+            log.Warning($"--autoplay plays the game only; the {scene.Name} scene keeps the window's input");
+            return null;
+        }
+        var pilotInput = new HeadlessInputSource();
+        world.Input.Source = pilotInput;
+        log.Info("Autoplay: the pilot plays");
+        return new Pilot(pilotInput, world, game);
     }
 
     private void OnQuitSignal(PosixSignalContext context)

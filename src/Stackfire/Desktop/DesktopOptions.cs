@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
     /// <summary>The name of a diagnostic scene to show instead of the game; null plays the game.</summary>
     public string? SceneName { get; init; }
 
+    /// <summary>The simulation's pilot plays instead of the window's input: a demonstration, and a way to see every screen.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Draw as fast as the machine can instead of at the game's frame rate: for measuring the renderer.</summary>
     public bool Uncapped { get; init; }
 }

@@ -29,6 +29,10 @@ internal static class GameScene
             return null;
         }
         var clips = SynthClips.Create();
-        return new DesktopScene(NAME, world => GameBoot.LoadGameScene(world, content, GameBoot.AssetsFrom(content, clips)));
+        GameSceneBuilder? built = null;
+        return new DesktopScene(NAME, world => built = GameBoot.LoadGameScene(world, content, GameBoot.AssetsFrom(content, clips)))
+        {
+            Game = () => built,
+        };
     }
 }

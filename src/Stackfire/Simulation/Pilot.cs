@@ -1,4 +1,5 @@
-using Stackfire.Engine.Hosting;
+using Stackfire.Engine.Input;
+using Stackfire.Engine.Scene;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Boss;
 using Stackfire.Game.Content;
@@ -26,15 +27,17 @@ internal sealed class Pilot
     private const float EDGE_LOOKAHEAD = 2f;
     private const float RING_CLEARANCE = 4f;
 
-    private readonly HeadlessHost host;
+    private readonly HeadlessInputSource input;
+    private readonly World world;
     private readonly GameSceneBuilder scene;
     private readonly List<FoeInfo> foes = new();
     private int waitFrames;
     private float? homeZ;
 
-    public Pilot(HeadlessHost host, GameSceneBuilder scene)
+    public Pilot(HeadlessInputSource input, World world, GameSceneBuilder scene)
     {
-        this.host = host;
+        this.input = input;
+        this.world = world;
         this.scene = scene;
     }
 
@@ -48,15 +51,15 @@ internal sealed class Pilot
         switch (SessionManager.sessionState)
         {
             case SessionState.GameWaiting:
-                host.Input.Stick = Vec2.Zero;
-                host.Input.Tap(new Vec2(CANVAS_CENTRE_X, TAP_Y));
+                input.Stick = Vec2.Zero;
+                input.Tap(new Vec2(CANVAS_CENTRE_X, TAP_Y));
                 waitFrames = 2;
                 break;
             case SessionState.Gameplay:
-                host.Input.Stick = Steer();
+                input.Stick = Steer();
                 break;
             case SessionState.GameOver:
-                host.Input.Stick = Vec2.Zero;
+                input.Stick = Vec2.Zero;
                 PressFinishedScreenButton();
                 break;
         }
@@ -73,7 +76,7 @@ internal sealed class Pilot
         foes.AddRange(scene.EnemyManager.OnRetrieveFoeInfo());
         foes.AddRange(scene.BossManager.OnRetrieveFoeInfo());
         // A boss on its way up is not active yet, but it is where the fight is about to be.
-        var summoner = host.World.FindFirst<BossSummoner>();
+        var summoner = world.FindFirst<BossSummoner>();
         bool bossRising = summoner != null && summoner.bossSummonState is BossSummonState.Summoning or BossSummonState.FinishedSummoning;
         Vec3? nearestFoe = null;
         float foeDistance = float.MaxValue;
@@ -124,7 +127,7 @@ internal sealed class Pilot
         }
 
         // Every foe down and the boss still to come: walk into the summon area once it is open.
-        var trigger = host.World.FindFirst<BossSummonTrigger>();
+        var trigger = world.FindFirst<BossSummonTrigger>();
         if (trigger != null && trigger.GameObject.Layer == GameLayers.SUMMON_TRIGGER)
             return AvoidRing(player, Towards(player, trigger.Transform.Position, 1f));
         return AvoidRing(player, new Vec2(0f, 1f));
@@ -186,7 +189,7 @@ internal sealed class Pilot
         if (rect == null)
             return;
         var r = rect.GetCanvasRect();
-        host.Input.Tap(new Vec2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        input.Tap(new Vec2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         waitFrames = 15;
     }
 }

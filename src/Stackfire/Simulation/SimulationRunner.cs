@@ -47,7 +47,7 @@ public sealed class SimulationRunner
             var game = new SimulationGame(host, () => scene);
             using var observer = new LevelObserver(game);
             scene = GameBoot.LoadGameScene(world, content, assets);
-            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host, scene) : null;
+            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
             var events = options.Script.Events;

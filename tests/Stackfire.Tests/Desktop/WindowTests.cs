@@ -124,6 +124,18 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     [Fact]
+    public void WithAutoplayThePilotTakesTheWindowsInput()
+    {
+        var run = ProgramRun.Run(WithDisplay(), "--autoplay", "--frames", "40", "--data-dir", folder.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr: {run.Error}");
+        var log = File.ReadAllText(Path.Combine(folder.Path, "log.txt"));
+        Assert.Contains("Autoplay: the pilot plays", log);
+        Assert.DoesNotContain("ERROR:", log);
+        Assert.DoesNotContain("WARNING:", log);
+    }
+
+    [Fact]
     public void ContentThatCannotBeLoadedIsToldBeforeAnyWindowOpens()
     {
         string missing = Path.Combine(folder.Path, "no-content-here");
