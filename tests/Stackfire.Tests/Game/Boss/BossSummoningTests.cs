@@ -125,5 +125,11 @@ public sealed class BossSummoningTests : IDisposable
         Assert.Empty(events);
         boss.OnFoeHitByBullet(1, 10);
         Assert.Equal(["victory", "pause False"], events);
+
+        // More bullets of the same frame on the dead bodies win nothing more.
+        boss.OnFoeHitByBullet(1, 10);
+        boss.OnFoeHitByBullet(1, 10);
+        boss.OnFoeHitByBullet(0, 10);
+        Assert.Equal(["victory", "pause False"], events);
     }
 }
