@@ -23,6 +23,7 @@ public class BulletPoolBenchmark
     public const int MIN_IN_FLIGHT = 180;
 
     private HeadlessHost host = null!;
+    private GameRun run = null!;
     private BulletController bullets = null!;
     private Action frameStep = null!;
 
@@ -78,9 +79,5 @@ public class BulletPoolBenchmark
     public List<ActivePoint> Snapshot() => bullets.OnRetrieveBulletsInfo();
 
     [GlobalCleanup]
-    public void Stop()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Stop() => run.Dispose();
 }

@@ -32,14 +32,14 @@ public class DamageResolutionBenchmark
     private readonly List<WallInfo> walls = new();
     private readonly List<ColumnInfo> defense = new();
     private HeadlessHost host = null!;
+    private GameRun run = null!;
 
     [GlobalSetup]
     public void Build()
     {
-        EventManager.ClearAll();
         host = new HeadlessHost(seed: 5);
-        GameWorld.Current = host.World;
-        host.LoadScene(w =>
+        run = new GameRun(host.World);
+        run.Load(w =>
         {
             w.CreateObject("GameManager").AddComponent<GameManager>();
             w.CreateObject("BulletController").AddComponent<BulletController>();
@@ -102,11 +102,7 @@ public class DamageResolutionBenchmark
     public void TenHits() => DamageManager.OnUpdate(hits, enemies, bosses, walls, defense);
 
     [GlobalCleanup]
-    public void Stop()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Stop() => run.Dispose();
 
     private void Place(int bullet, Vec3 target) => hits[bullet] = new ActivePoint(true, target);
 }

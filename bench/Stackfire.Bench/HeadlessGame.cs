@@ -27,9 +27,12 @@ public sealed class HeadlessGame : IDisposable
 
     private static GameContent? shipped;
 
-    private HeadlessGame(HeadlessHost host, GameSceneBuilder scene)
+    private readonly GameRun run;
+
+    private HeadlessGame(HeadlessHost host, GameRun run, GameSceneBuilder scene)
     {
         Host = host;
+        this.run = run;
         Scene = scene;
     }
 
@@ -61,9 +64,8 @@ public sealed class HeadlessGame : IDisposable
         world.SetService<IAnalyticsReporter>(new MemoryAnalyticsReporter());
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
-        EventManager.ClearAll();
-        var scene = GameBoot.LoadGameScene(world, content, GameBoot.AssetsFrom(content, GameClips.Silent()));
-        var game = new HeadlessGame(host, scene);
+        var run = new GameRun(world);
+        var game = new HeadlessGame(host, run, run.Load(content, GameClips.Silent()));
 
         host.Step();
         host.Input.Tap(TAP_POINT);
@@ -84,10 +86,5 @@ public sealed class HeadlessGame : IDisposable
             throw new InvalidOperationException($"The game left gameplay {when}: it is in {SessionManager.sessionState}.");
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        SessionManager.sessionState = SessionState.Neutral;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => run.Dispose();
 }

@@ -6,7 +6,7 @@ using Stackfire.Engine.Storage;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// The real game with no window and no sound device, stepped at 1/30 s per frame from a seed and an input
@@ -37,16 +37,13 @@ public sealed class SimulationRunner
         using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, settings);
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
-        EventManager.ClearAll();
         var report = new SimulationReport { Seed = options.Seed };
-        try
+        using (var run = new GameRun(world))
         {
-            var assets = GameBoot.AssetsFrom(content, GameClips.Silent());
             // Listening before the scene exists: the observer hears every session build, the first included.
-            GameSceneBuilder? scene = null;
-            var game = new SimulationGame(host, () => scene);
+            var game = new SimulationGame(host, () => run.Scene);
             using var observer = new LevelObserver(game);
-            scene = GameBoot.LoadGameScene(world, content, assets);
+            var scene = run.Load(content, GameClips.Silent());
             var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
@@ -102,11 +99,6 @@ public sealed class SimulationRunner
                 observer.CloseOpenLevel();
                 report.Levels.Add(open);
             }
-        }
-        finally
-        {
-            EventManager.ClearAll();
-            GameWorld.Current = null;
         }
 
         var savePath = Path.Combine(options.DataDir, JsonFileSaveStore.FILE_NAME);
