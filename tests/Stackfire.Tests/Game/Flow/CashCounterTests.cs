@@ -3,34 +3,30 @@ using Stackfire.Engine.Storage;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
 
 public sealed class CashCounterTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameDelta: 0.3f);
+    private readonly GameHarness harness = new(frameDelta: 0.3f);
+    private HeadlessHost Host => harness.Host;
     private readonly MemorySaveStore store = new();
     private CurrencyUIManager counter = null!;
 
     public CashCounterTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
-        host.World.SetService<ISaveStore>(store);
+        Host.World.SetService<ISaveStore>(store);
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private void Load(int? saved)
     {
         if (saved is { } cash)
             store.SaveInt(SaveKeys.CASH_COUNT, cash);
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var go = w.CreateObject("CashCounter");
             counter = go.AddComponent<CurrencyUIManager>();
@@ -60,11 +56,11 @@ public sealed class CashCounterTests : IDisposable
         Load(null);
         Assert.True(store.TryLoadInt(SaveKeys.CASH_COUNT, out int written));
         Assert.Equal(0, written);
-        host.Step();
+        Host.Step();
         GlobalManager.deltaTime = 0f;
 
         EventManager.AddToCashCountInDuration(1f, 100);
-        host.Step(4);
+        Host.Step(4);
 
         Assert.Equal(120, counter.gameDataTemplate.cashCount);
         Assert.False(counter.addingCashInDuration);
