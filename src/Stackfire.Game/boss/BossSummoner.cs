@@ -69,8 +69,11 @@ public sealed class BossSummoner : Behaviour
         StartRoutine(DelayedFinishSummonCo());
     }
 
+    /// <summary>Opens the way once: a boss already rising or risen stays as it is.</summary>
     public void UnlockedBossCallback()
     {
+        if (bossSummonState != BossSummonState.Locked)
+            return;
         bossBarrierAnimator?.OnPlayAnimation();
         bossSummonTrigger?.OnSetCanBeSummonedState();
         bossSummonPS?.OnSetCanBeSummonedState();

@@ -194,5 +194,15 @@ public sealed partial class PlayerController
         slideDownDuration = 0f;
     }
 
+    /// <summary>Stops a running slide-down where it is: no more glide, no more pushes.</summary>
+    public void EndSlideDown()
+    {
+        if (playerMoveState != PlayerMoveState.slideDown)
+            return;
+        playerMoveState = PlayerMoveState.neutral;
+        slideDownDuration = 0f;
+        childrenHolderLerpT = 0f;
+    }
+
     public void SetPlayerRotateState(PlayerRotateState newRotateState) => playerRotateState = newRotateState;
 }
