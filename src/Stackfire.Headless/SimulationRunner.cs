@@ -30,7 +30,8 @@ public sealed class SimulationRunner
 
     public SimulationReport Run()
     {
-        var host = new HeadlessHost(options.Seed);
+        using var harness = new GameHarness(options.Seed);
+        var host = harness.Host;
         var world = host.World;
         host.Input.KeyboardAttached = true;
         var settings = new SettingsStore(options.DataDir, world.Log).Current;
@@ -38,12 +39,11 @@ public sealed class SimulationRunner
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
         var report = new SimulationReport { Seed = options.Seed };
-        using (var run = new GameRun(world))
+        var game = new SimulationGame(host, () => harness.Run.Scene);
+        // Listening before the scene exists: the observer hears every session build, the first included.
+        using (var observer = new LevelObserver(game))
         {
-            // Listening before the scene exists: the observer hears every session build, the first included.
-            var game = new SimulationGame(host, () => run.Scene);
-            using var observer = new LevelObserver(game);
-            var scene = run.Load(content, GameClips.Silent());
+            var scene = harness.Load(content);
             var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);

@@ -3,34 +3,28 @@ using Stackfire.Engine.Storage;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
 
 public sealed class CashCounterTests : IDisposable
 {
-    private HeadlessHost host = new(frameDelta: 0.3f);
+    private readonly GameHarness harness = new(frameDelta: 0.3f);
+    private HeadlessHost Host => harness.Host;
     private readonly MemorySaveStore store = new();
     private CurrencyUIManager counter = null!;
 
     public CashCounterTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
-        host.World.SetService<ISaveStore>(store);
+        Host.World.SetService<ISaveStore>(store);
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private void Load(int? saved, float frameDelta)
     {
-        host = new HeadlessHost(frameDelta: frameDelta);
-        GameWorld.Current = host.World;
-        host.World.SetService<ISaveStore>(store);
+        Host.FrameDelta = frameDelta;
         Load(saved);
     }
 
@@ -38,7 +32,7 @@ public sealed class CashCounterTests : IDisposable
     {
         if (saved is { } cash)
             store.SaveInt(SaveKeys.CASH_COUNT, cash);
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var go = w.CreateObject("CashCounter");
             counter = go.AddComponent<CurrencyUIManager>();
@@ -72,13 +66,13 @@ public sealed class CashCounterTests : IDisposable
         Load(null, frameDelta);
         Assert.True(store.TryLoadInt(SaveKeys.CASH_COUNT, out int written));
         Assert.Equal(0, written);
-        host.Step();
+        Host.Step();
         GlobalManager.deltaTime = 0f;
 
         EventManager.AddToCashCountInDuration(1f, reward);
-        host.Step(2);
+        Host.Step(2);
         Assert.InRange(counter.gameDataTemplate.cashCount, 0, reward);
-        host.StepUntil(() => !counter.addingCashInDuration, 200);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
 
         Assert.Equal(reward, counter.gameDataTemplate.cashCount);
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.cashText!.Text);
@@ -88,22 +82,22 @@ public sealed class CashCounterTests : IDisposable
     public void CashLandingDuringACountUpOrANewOneIsKept()
     {
         Load(null, 1f / 30f);
-        host.Step();
+        Host.Step();
 
         EventManager.AddToCashCountInDuration(1f, 30);
         for (int i = 0; i < 5; i++)
         {
             EventManager.AddToCashCount(1);
-            host.Step(3);
+            Host.Step(3);
         }
-        host.StepUntil(() => !counter.addingCashInDuration, 200);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
         Assert.Equal(35, counter.gameDataTemplate.cashCount);
 
         // A second count-up begun before the first ends pays both.
         EventManager.AddToCashCountInDuration(1f, 40);
-        host.Step(5);
+        Host.Step(5);
         EventManager.AddToCashCountInDuration(1f, 20);
-        host.StepUntil(() => !counter.addingCashInDuration, 200);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
         Assert.Equal(95, counter.gameDataTemplate.cashCount);
     }
 
@@ -111,13 +105,13 @@ public sealed class CashCounterTests : IDisposable
     public void CashStopsAtTheLargestCountInsteadOfWrapping()
     {
         Load(int.MaxValue - 5, 1f / 30f);
-        host.Step();
+        Host.Step();
 
         EventManager.AddToCashCount(10);
         Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
 
         EventManager.AddToCashCountInDuration(1f, 170);
-        host.StepUntil(() => !counter.addingCashInDuration, 200);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
         Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
         Assert.Equal("2.15B", counter.cashText!.Text);
     }

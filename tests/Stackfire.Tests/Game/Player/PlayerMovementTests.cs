@@ -35,7 +35,7 @@ public sealed class PlayerMovementTests
     public void NothingMovesBeforeTheFirstTouch()
     {
         using var scene = new PlayerSceneFixture().Load();
-        scene.Host.Input.Stick = new Vec2(1f, 0f);
+        scene.Harness.HoldStick(new Vec2(1f, 0f));
         scene.Host.Step(3);
         var from = scene.Position;
 

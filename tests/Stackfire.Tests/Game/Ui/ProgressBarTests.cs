@@ -60,7 +60,7 @@ public sealed class ProgressBarTests : IDisposable
         EventManager.PlayerStartedDeath();
         EventManager.GameplayFinished(false);
         game.Press(game.Scene.RetryButton);
-        Assert.True(game.StepUntilWaiting());
+        game.StepUntilWaiting();
 
         Assert.False(tweens.IsTweening(ProgressBarCanvas.END_GOAL_TWEEN_ID));
         Assert.Equal(Vec3.One, marker.LocalScale);
