@@ -19,18 +19,26 @@ public sealed class DeathCauseProbe : Behaviour
 
     public static readonly string[] Causes = { LAVA, FOE, BOSS, DEFENSE_BLOCK, WALL };
 
-    /// <summary>The engine frame of the last contact with a foe, a boss, a defense block or a wall column.</summary>
-    public long LastContactFrame { get; private set; } = -1;
+    /// <summary>The engine frame of the last touch of a foe, a boss or a defense block, and its layer.</summary>
+    public long LastHostileFrame { get; private set; } = -1;
 
-    public int LastContactLayer { get; private set; } = -1;
+    public int LastHostileLayer { get; private set; } = -1;
+
+    /// <summary>The engine frame of the last run into a wall column.</summary>
+    public long LastWallFrame { get; private set; } = -1;
 
     protected override void OnCollisionEnter(Collision collision)
     {
         int layer = collision.GameObject.Layer;
-        if (GameLayers.IsHostile(layer) || layer == GameLayers.QUBE_COLUMN)
+        long frame = World?.Time.FrameCount ?? -1;
+        if (GameLayers.IsHostile(layer))
         {
-            LastContactFrame = World?.Time.FrameCount ?? -1;
-            LastContactLayer = layer;
+            LastHostileFrame = frame;
+            LastHostileLayer = layer;
+        }
+        else if (layer == GameLayers.QUBE_COLUMN)
+        {
+            LastWallFrame = frame;
         }
     }
 
@@ -38,13 +46,12 @@ public sealed class DeathCauseProbe : Behaviour
     /// What ended the level in <paramref name="frame"/>: a hostile touch in that frame by what was touched;
     /// otherwise the stack ran out, which a wall cut (touched in that frame) or else the lava did.
     /// </summary>
-    public string CauseAt(long frame) => LastContactFrame == frame
-        ? LastContactLayer switch
+    public string CauseAt(long frame) => LastHostileFrame == frame
+        ? LastHostileLayer switch
         {
-            GameLayers.ENEMY => FOE,
             GameLayers.BOSS => BOSS,
             GameLayers.DEFENSE_BLOCK => DEFENSE_BLOCK,
-            _ => WALL,
+            _ => FOE,
         }
-        : LAVA;
+        : LastWallFrame == frame ? WALL : LAVA;
 }

@@ -143,7 +143,7 @@ public sealed class Pilot
     {
         var view = Seen();
         var goal = ChooseGoal(view);
-        heading = PilotSteering.Choose(view, goal, heading, lavaCare);
+        heading = PilotSteering.Choose(view, goal, heading, lavaCare, (float)(clock - view.Time));
         if (heading == Vec2.Zero)
             return Vec2.Zero;
 

@@ -21,24 +21,27 @@ public static class PilotSteering
     private const float ENEMY_SAFE = 3.2f;
     private const float BOSS_SAFE = 5f;
     private const float RING_SAFE = 2.6f;
-    private const float LAVA_MARGIN = 0.9f;
+    private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
     private const float WALL_REACH = 1.1f;
 
     /// <summary>What the pilot wants right now.</summary>
     public readonly record struct Goal(Vec2 Target, float Standoff, bool Hold);
 
-    /// <summary>The best direction for the goal, or zero when standing still is best.</summary>
-    public static Vec2 Choose(PilotView view, Goal goal, Vec2 previous, float lavaCare)
+    /// <summary>
+    /// The best direction for the goal, or zero when standing still is best. <paramref name="age"/> is how
+    /// old the view is: the foes in it have walked on since.
+    /// </summary>
+    public static Vec2 Choose(PilotView view, Goal goal, Vec2 previous, float lavaCare, float age)
     {
-        float bestScore = Score(view, goal, Vec2.Zero, lavaCare) + (previous == Vec2.Zero ? 0.3f : 0f);
+        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + (previous == Vec2.Zero ? 0.3f : 0f);
         var best = Vec2.Zero;
         for (int i = 0; i < DIRECTIONS; i++)
         {
             float a = i * MathF.Tau / DIRECTIONS;
             var d = new Vec2(MathF.Sin(a), MathF.Cos(a));
             // Keeping on the same heading is easier than a fresh one: hysteresis against dithering.
-            float s = Score(view, goal, d, lavaCare) + 0.4f * Vec2.Dot(d, previous);
+            float s = Score(view, goal, d, lavaCare, age) + 0.4f * Vec2.Dot(d, previous);
             if (s > bestScore)
             {
                 bestScore = s;
@@ -48,12 +51,12 @@ public static class PilotSteering
         return best;
     }
 
-    private static float Score(PilotView view, Goal goal, Vec2 d, float lavaCare)
+    private static float Score(PilotView view, Goal goal, Vec2 d, float lavaCare, float age)
     {
         float score = 0f;
         Vec2 p = view.Player;
         foreach (float t in LOOK_AHEAD)
-            score -= Danger(view, p + d * (RUN_SPEED * t), t, lavaCare);
+            score -= Danger(view, p + d * (RUN_SPEED * t), t, age, lavaCare);
         var end = p + d * (RUN_SPEED * LOOK_AHEAD[^1]);
         score -= WallCost(view, p, end);
         return score + Appeal(goal, p, end);
@@ -68,14 +71,15 @@ public static class PilotSteering
         return goal.Hold && dist < 1f ? 0f : -dist * 2f;
     }
 
-    private static float Danger(PilotView view, Vec2 q, float t, float lavaCare)
+    private static float Danger(PilotView view, Vec2 q, float t, float age, float lavaCare)
     {
         float danger = 0f;
         foreach (var f in view.Foes)
         {
             var towards = view.Player - f.Position;
             float len = towards.Length();
-            var later = len > 1e-3f ? f.Position + towards / len * MathF.Min(FOE_SPEED * t, len) : f.Position;
+            // Foes were seen a reaction time ago and have kept coming since.
+            var later = len > 1e-3f ? f.Position + towards / len * MathF.Min(FOE_SPEED * (t + age), len) : f.Position;
             float safe = f.Boss ? BOSS_SAFE : ENEMY_SAFE;
             float dist = Vec2.Distance(q, later);
             if (dist < safe)
@@ -90,7 +94,7 @@ public static class PilotSteering
         foreach (var l in view.Lava)
         {
             if (l.Contains(q, LAVA_MARGIN))
-                danger += 60f * lavaCare;
+                danger += 120f * lavaCare;
         }
         var floor = view.Floor;
         float outX = MathF.Abs(q.X - floor.Centre.X) - (floor.Half.X - EDGE_MARGIN);
