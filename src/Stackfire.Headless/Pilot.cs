@@ -27,6 +27,8 @@ public sealed class Pilot
     private const float ADVANCE_STEP = 6f;
     // Keeps off the barrier while it stands, so the walk to the boss starts from the near side.
     private const float BARRIER_GAP = 4f;
+    private const float GIVE_UP_SECONDS = 2.5f;
+    private const float STUCK_SECONDS = 2f;
     private const ulong SEED_SALT = 0x5F1A7E5EEDUL;
 
     private readonly HeadlessInputSource input;
@@ -54,6 +56,11 @@ public sealed class Pilot
     private Vec2 heading;
     private double actAt = double.NaN;
     private SessionState lastState;
+    private Vec2 stuckAt;
+    private double stuckSince;
+    private (int, int) chasing;
+    private float chasingClosest;
+    private double chasingSince;
 
     public Pilot(HeadlessInputSource input, World world, GameSceneBuilder scene, ulong seed)
     {
@@ -143,7 +150,14 @@ public sealed class Pilot
     {
         var view = Seen();
         var goal = ChooseGoal(view);
-        heading = PilotSteering.Choose(view, goal, heading, lavaCare, (float)(clock - view.Time));
+        // Held up too long (a wall in every way forward), a person pushes through: the goal counts for more.
+        if (Vec2.Distance(view.Player, stuckAt) > 0.5f)
+        {
+            stuckAt = view.Player;
+            stuckSince = clock;
+        }
+        float urge = clock - stuckSince > STUCK_SECONDS ? 4f : 1f;
+        heading = PilotSteering.Choose(view, goal with { Urge = urge }, heading, lavaCare, (float)(clock - view.Time));
         if (heading == Vec2.Zero)
             return Vec2.Zero;
 
@@ -179,7 +193,21 @@ public sealed class Pilot
 
         // A block or power-up worth the detour, unless a foe is already close.
         if (nearestDistance > firingDistance + 3f && WantedPickup(view) is Vec2 pickup)
+        {
+            // One that will not come closer (behind a wall, past lava) is given up after a while.
+            float d = Vec2.Distance(pickup, me);
+            if (Key(pickup) != chasing || d < chasingClosest - 1f)
+            {
+                chasing = Key(pickup);
+                chasingClosest = d;
+                chasingSince = clock;
+            }
+            else if (clock - chasingSince > GIVE_UP_SECONDS)
+            {
+                wanted[chasing] = false;
+            }
             return new PilotSteering.Goal(pickup, 0f, Hold: false);
+        }
 
         if (nearest is { } foe)
             return new PilotSteering.Goal(foe.Position, firingDistance, Hold: false);

@@ -20,13 +20,13 @@ public static class PilotSteering
 
     private const float ENEMY_SAFE = 3.2f;
     private const float BOSS_SAFE = 5f;
-    private const float RING_SAFE = 2.6f;
+    private const float RING_SAFE = 3.6f;
     private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
     private const float WALL_REACH = 1.1f;
 
     /// <summary>What the pilot wants right now.</summary>
-    public readonly record struct Goal(Vec2 Target, float Standoff, bool Hold);
+    public readonly record struct Goal(Vec2 Target, float Standoff, bool Hold, float Urge = 1f);
 
     /// <summary>
     /// The best direction for the goal, or zero when standing still is best. <paramref name="age"/> is how
@@ -59,7 +59,7 @@ public static class PilotSteering
             score -= Danger(view, p + d * (RUN_SPEED * t), t, age, lavaCare);
         var end = p + d * (RUN_SPEED * LOOK_AHEAD[^1]);
         score -= WallCost(view, p, end);
-        return score + Appeal(goal, p, end);
+        return score + goal.Urge * Appeal(goal, p, end);
     }
 
     // A fighting distance is judged where the glance ends; a place to reach, by how close the way passes it.
