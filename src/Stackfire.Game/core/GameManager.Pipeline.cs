@@ -5,7 +5,7 @@ using Stackfire.Game.Player;
 namespace Stackfire.Game.Core;
 
 // The gameplay pipeline and the hit reports the damage resolver sends back into it.
-public sealed partial class GameManager
+public sealed partial class GameManager : IDamageReports
 {
     public const int PLAYER_UNIT_ID = 10000;
 
