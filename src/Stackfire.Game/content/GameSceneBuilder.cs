@@ -72,14 +72,16 @@ public sealed class GameSceneBuilder
     public SessionManager SessionManager { get; private set; } = null!;
 
     /// <summary>
-    /// Builds the scene into <paramref name="world"/> and makes it the current game world. The order of
+    /// Builds the scene into <paramref name="world"/>, which a <see cref="GameRun"/> must own. The order of
     /// creation is the order of the hooks: the game manager's first-frame hook (effect pools, timers)
     /// runs before the session manager's (the first session build).
     /// </summary>
     public void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        GameWorld.Current = world;
+        // The scene singletons search and create in the current world: a run must have made it this one.
+        if (!ReferenceEquals(GameWorld.Current, world))
+            throw new InvalidOperationException("The game scene is built in the world of a running game: start a GameRun for it first.");
         GameLayers.Apply(PhysicsWorld.Of(world).Layers);
         var gameData = Assets.gameData;
         var playerData = Assets.playerData;
