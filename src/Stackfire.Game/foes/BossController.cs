@@ -18,6 +18,7 @@ public sealed class BossController : FoeBaseController
     {
         StoreBossHandlers();
         SpawnAndStoreDefenseBlocks(defenseBlockPrefabTemplate);
+        GetComponent<BossSummoner>()?.OnCreated();
     }
 
     private void StoreBossHandlers()

@@ -44,7 +44,7 @@ public sealed class ProgressBarCanvas : Behaviour
         if (!progressBarIsLerping || progressBarImg == null)
             return;
         float fill = progressBarImg.FillAmount;
-        progressBarImg.FillAmount = fill + (progressBarTargetVal - fill) * (GlobalManager.deltaTime * PROGRESS_BAR_LERP_SPEED);
+        progressBarImg.FillAmount = fill + (progressBarTargetVal - fill) * MathF.Min(GlobalManager.deltaTime * PROGRESS_BAR_LERP_SPEED, 1f);
     }
 
     public void NewSessionStartedCallback()

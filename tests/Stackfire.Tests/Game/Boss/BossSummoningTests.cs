@@ -34,9 +34,10 @@ public sealed class BossSummoningTests : IDisposable
         Assert.Equal(-11f, ring.defenseBlockTransforms[0].Position.Y, EPS);
         Assert.Equal(-8f, ring.defenseBlockTransforms[1].Position.Y, EPS);
         Assert.Equal(DefenseBlockSummonStates.Locked, scene.RingSummoner.defenseBlockSummonState);
+        // Two boss-size life blocks: the unit waits at -11, from the moment the group is made live.
+        Assert.Equal(-11f, unit.Transform.LocalPosition.Y, EPS);
 
         Frames(1);
-        // Two boss-size life blocks: the unit waits at -11.
         Assert.Equal(-11f, unit.Transform.LocalPosition.Y, EPS);
         Assert.Equal(BossSummonState.Locked, scene.Summoner.bossSummonState);
         Assert.Equal(GameLayers.NEUTRAL, scene.Trigger.GameObject.Layer);

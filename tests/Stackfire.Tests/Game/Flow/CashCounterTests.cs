@@ -22,6 +22,12 @@ public sealed class CashCounterTests : IDisposable
 
     public void Dispose() => harness.Dispose();
 
+    private void Load(int? saved, float frameDelta)
+    {
+        Host.FrameDelta = frameDelta;
+        Load(saved);
+    }
+
     private void Load(int? saved)
     {
         if (saved is { } cash)
@@ -50,19 +56,63 @@ public sealed class CashCounterTests : IDisposable
         Assert.Equal(shown, counter.cashText!.Text);
     }
 
-    [Fact]
-    public void CountUpRunsOnEngineTimeAndItsLastFrameMayOvershoot()
+    [Theory]
+    [InlineData(0.3f, 100)]
+    [InlineData(1f / 60f, 170)]
+    [InlineData(1f / 30f, 170)]
+    [InlineData(1f / 7f, 1)]
+    public void CountUpRunsOnEngineTimeAndPaysExactlyTheRewardAtAnyFrameRate(float frameDelta, int reward)
     {
-        Load(null);
+        Load(null, frameDelta);
         Assert.True(store.TryLoadInt(SaveKeys.CASH_COUNT, out int written));
         Assert.Equal(0, written);
         Host.Step();
         GlobalManager.deltaTime = 0f;
 
-        EventManager.AddToCashCountInDuration(1f, 100);
-        Host.Step(4);
+        EventManager.AddToCashCountInDuration(1f, reward);
+        Host.Step(2);
+        Assert.InRange(counter.gameDataTemplate.cashCount, 0, reward);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
 
-        Assert.Equal(120, counter.gameDataTemplate.cashCount);
-        Assert.False(counter.addingCashInDuration);
+        Assert.Equal(reward, counter.gameDataTemplate.cashCount);
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.cashText!.Text);
+    }
+
+    [Fact]
+    public void CashLandingDuringACountUpOrANewOneIsKept()
+    {
+        Load(null, 1f / 30f);
+        Host.Step();
+
+        EventManager.AddToCashCountInDuration(1f, 30);
+        for (int i = 0; i < 5; i++)
+        {
+            EventManager.AddToCashCount(1);
+            Host.Step(3);
+        }
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
+        Assert.Equal(35, counter.gameDataTemplate.cashCount);
+
+        // A second count-up begun before the first ends pays both.
+        EventManager.AddToCashCountInDuration(1f, 40);
+        Host.Step(5);
+        EventManager.AddToCashCountInDuration(1f, 20);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
+        Assert.Equal(95, counter.gameDataTemplate.cashCount);
+    }
+
+    [Fact]
+    public void CashStopsAtTheLargestCountInsteadOfWrapping()
+    {
+        Load(int.MaxValue - 5, 1f / 30f);
+        Host.Step();
+
+        EventManager.AddToCashCount(10);
+        Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
+
+        EventManager.AddToCashCountInDuration(1f, 170);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
+        Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
+        Assert.Equal("2.15B", counter.cashText!.Text);
     }
 }

@@ -108,4 +108,16 @@ public sealed class FinishedScreenTests : IDisposable
         Assert.Equal([screen.cashToEarn], rewards);
         Assert.Equal([true], proceeds);
     }
+
+    [Fact]
+    public void TheLastLevelNumberEarnsAndShowsTheLargestCountInsteadOfWrapping()
+    {
+        var win = Screen<GameWinCanvas>(int.MaxValue, moveSpeed: 2f, withElement: false);
+        Assert.Equal(int.MaxValue, win.cashToEarn);
+        // The label's numbers go through float, so only the sign is exact this far out.
+        Assert.StartsWith("LEVEL 21474836", win.levelText!.Text, StringComparison.Ordinal);
+
+        var lose = Screen<GameLoseCanvas>(int.MaxValue, moveSpeed: 2f, withElement: false);
+        Assert.StartsWith("LEVEL 21474836", lose.levelText!.Text, StringComparison.Ordinal);
+    }
 }

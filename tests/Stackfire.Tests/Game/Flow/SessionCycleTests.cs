@@ -158,4 +158,18 @@ public sealed class SessionCycleTests : IDisposable
         Assert.Equal(MusicManager.SESSION_VOLUME, bgm.Volume);
         Assert.Equal(2, game.Audio.Events.Count(e => e.Kind == AudioEventKind.Play && e.ClipName == "music"));
     }
+
+    [Fact]
+    public void AWinOnTheLastLevelNumberPlaysItAgainInsteadOfWrapping()
+    {
+        game.Start();
+        game.Assets.gameData.currentLevel = int.MaxValue;
+        game.TouchOverlay();
+
+        EventManager.PlayerStartedVictory();
+        EventManager.GameplayFinished(true);
+
+        Assert.Equal(int.MaxValue, game.Assets.gameData.currentLevel);
+        Assert.Equal(int.MaxValue, game.Scene.GameWinCanvas.cashToEarn);
+    }
 }

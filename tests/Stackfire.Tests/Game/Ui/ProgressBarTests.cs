@@ -72,4 +72,22 @@ public sealed class ProgressBarTests : IDisposable
         Assert.Equal(2, unlocks);
         Assert.True(tweens.IsTweening(ProgressBarCanvas.END_GOAL_TWEEN_ID));
     }
+
+    [Fact]
+    public void OnLongFramesTheFillReachesItsTargetWithoutPassingIt()
+    {
+        game.Start();
+        game.TouchOverlay();
+        var bar = game.Scene.ProgressBarCanvas;
+        game.Host.FrameDelta = 1f / 3f;
+
+        EnemyDeaths(1);
+        float target = 1f / GameSceneFixture.ENEMY_UNITS_PER_LEVEL;
+        for (int i = 0; i < 4; i++)
+        {
+            game.Host.Step();
+            Assert.InRange(bar.progressBarImg!.FillAmount, 0f, target + 1e-6f);
+        }
+        Assert.Equal(target, bar.progressBarImg!.FillAmount, 5);
+    }
 }
