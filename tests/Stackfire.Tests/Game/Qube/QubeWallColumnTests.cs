@@ -60,8 +60,7 @@ public sealed class QubeWallColumnTests : IDisposable
         Assert.False(knocked.GameObject.ActiveSelf);
         Assert.Equal(new[] { knocked }, looted);
         var snapshot = wall.qubeBlocksCompleteInfo[0].blocks;
-        Assert.NotSame(handedOut, snapshot);
-        Assert.True(handedOut[0].isActive);                 // a list already handed out never changes
+        Assert.Same(handedOut, snapshot);                   // refreshed in place, nothing new per knock-out
         Assert.Equal(new[] { false, true, true }, snapshot.Select(b => b.isActive));
 
         Host.Step(3);
