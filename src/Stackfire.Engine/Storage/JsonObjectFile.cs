@@ -64,7 +64,11 @@ internal static class JsonObjectFile
                 return null;
             }
             // Every text is decoded here, so a damaged one is found now and not later by whoever reads it.
-            ReadableText.Check(document.RootElement);
+            if (ReadableText.FindUnreadable(document.RootElement) is string bad)
+            {
+                file.SetAside($"it holds text that is not valid Unicode at {bad}");
+                return null;
+            }
             var entries = new List<KeyValuePair<string, JsonElement>>();
             foreach (var property in document.RootElement.EnumerateObject())
                 entries.Add(new(property.Name, property.Value.Clone()));
@@ -73,12 +77,6 @@ internal static class JsonObjectFile
         catch (JsonException e)
         {
             file.SetAside($"it is not valid JSON: {e.Message}");
-            return null;
-        }
-        catch (InvalidOperationException e)
-        {
-            // A lone surrogate escape such as "\ud800" is valid JSON but no text at all.
-            file.SetAside($"it holds text that is not valid Unicode: {e.Message}");
             return null;
         }
     }

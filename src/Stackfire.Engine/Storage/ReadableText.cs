@@ -8,25 +8,60 @@ namespace Stackfire.Engine.Storage;
 /// </summary>
 public static class ReadableText
 {
-    /// <summary>Throws <see cref="InvalidOperationException"/> at the first name or string that is not valid Unicode.</summary>
-    public static void Check(JsonElement element)
+    /// <summary>The JSON path ("$.a[2]") of the first name or string that is not valid Unicode, or null when all are.</summary>
+    public static string? FindUnreadable(JsonElement element, string path = "$")
     {
         switch (element.ValueKind)
         {
             case JsonValueKind.Object:
                 foreach (var property in element.EnumerateObject())
                 {
-                    _ = property.Name;
-                    Check(property.Value);
+                    if (!Readable(property))
+                        return path;
+                    string? inner = FindUnreadable(property.Value, $"{path}.{property.Name}");
+                    if (inner != null)
+                        return inner;
                 }
-                break;
+                return null;
             case JsonValueKind.Array:
+                int i = 0;
                 foreach (var item in element.EnumerateArray())
-                    Check(item);
-                break;
+                {
+                    string? inner = FindUnreadable(item, $"{path}[{i++}]");
+                    if (inner != null)
+                        return inner;
+                }
+                return null;
             case JsonValueKind.String:
-                _ = element.GetString();
-                break;
+                return Readable(element) ? null : path;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(JsonProperty property)
+    {
+        try
+        {
+            _ = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Readable(JsonElement text)
+    {
+        try
+        {
+            _ = text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 }

@@ -49,16 +49,13 @@ public sealed class PlayerManager : Behaviour
                 world.Log.Warning($"Saved player data holds {saved.Count} factors; the game starts with the first {MAX_SAVED_FACTORS}");
                 saved.RemoveRange(MAX_SAVED_FACTORS, saved.Count - MAX_SAVED_FACTORS);
             }
-            int skipped = 0;
             foreach (var factor in saved)
             {
                 if (FactorHelper.TryValidate(factor, out string error))
                     factors.Add(factor);
-                else if (skipped++ == 0)
+                else
                     world.Log.Warning($"Saved player data: {error}; the entry is skipped");
             }
-            if (skipped > 1)
-                world.Log.Warning($"Saved player data: {skipped - 1} more unusable entries are skipped");
             if (factors.Count == 0)
                 world.Log.Warning($"Saved player data holds no usable factor; starting with \"{DEFAULT_FACTOR}\"");
         }

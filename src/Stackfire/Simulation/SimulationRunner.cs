@@ -33,8 +33,7 @@ public sealed class SimulationRunner
         var host = new HeadlessHost(options.Seed);
         var world = host.World;
         host.Input.KeyboardAttached = true;
-        var settings = new SettingsStore(options.DataDir, world.Log).Current;
-        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, settings);
+        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, out _);
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
         EventManager.ClearAll();
