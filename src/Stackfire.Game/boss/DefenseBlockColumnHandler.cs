@@ -142,12 +142,17 @@ public sealed class DefenseBlockColumnHandler : Behaviour
     }
 
     /// <summary>A new list: per block, whether it stands and where it is; hidden blocks included.</summary>
-    public List<ActivePoint> OnRetrieveDefenseBlockInfo()
+    public List<ActivePoint> OnRetrieveDefenseBlockInfo() =>
+        OnRetrieveDefenseBlockInfo(new List<ActivePoint>(defenseBlocksTransform.Count));
+
+    /// <summary>The same, written over <paramref name="into"/>.</summary>
+    public List<ActivePoint> OnRetrieveDefenseBlockInfo(List<ActivePoint> into)
     {
-        var info = new List<ActivePoint>(defenseBlocksTransform.Count);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         for (int i = 0; i < defenseBlocksTransform.Count; i++)
-            info.Add(new ActivePoint(defenseBlockIsActive[i], defenseBlocksTransform[i].Transform.Position));
-        return info;
+            into.Add(new ActivePoint(defenseBlockIsActive[i], defenseBlocksTransform[i].Transform.Position));
+        return into;
     }
 
     /// <summary>The column takes damage on its lowest standing block; nothing happens before the ring is active.</summary>

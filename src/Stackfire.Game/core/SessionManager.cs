@@ -151,7 +151,9 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
         loseCanvas.GameObject.SetActive(!win);
         if (win)
         {
-            gameDataTemplate.currentLevel += 1;
+            // The last level number is played again rather than wrapping round to a negative one.
+            if (gameDataTemplate.currentLevel < int.MaxValue)
+                gameDataTemplate.currentLevel += 1;
             winCanvas.OnEnabled();
             SoundManager.Instance.OnPlaySound(SoundType.gameSucceed);
         }

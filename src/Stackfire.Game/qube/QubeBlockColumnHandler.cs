@@ -75,12 +75,17 @@ public sealed class QubeBlockColumnHandler : Behaviour
     }
 
     /// <summary>A new list: per block, whether it stands and where it is now; knocked-out blocks included.</summary>
-    public List<ActivePoint> OnRetrieveQubeBlockInfo()
+    public List<ActivePoint> OnRetrieveQubeBlockInfo() =>
+        OnRetrieveQubeBlockInfo(new List<ActivePoint>(qubeBlockChildrenTransforms.Count));
+
+    /// <summary>The same, written over <paramref name="into"/>.</summary>
+    public List<ActivePoint> OnRetrieveQubeBlockInfo(List<ActivePoint> into)
     {
-        var info = new List<ActivePoint>(qubeBlockChildrenTransforms.Count);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         for (int i = 0; i < qubeBlockChildrenTransforms.Count; i++)
-            info.Add(new ActivePoint(qubeBlockIsActive[i], qubeBlockChildrenTransforms[i].Position));
-        return info;
+            into.Add(new ActivePoint(qubeBlockIsActive[i], qubeBlockChildrenTransforms[i].Position));
+        return into;
     }
 
     /// <summary>The cool-down first: while it runs, a slide holds still. Both run on the game clock.</summary>

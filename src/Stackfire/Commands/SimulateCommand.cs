@@ -4,7 +4,7 @@ using System.Globalization;
 using Stackfire.Engine.Logging;
 using Stackfire.Engine.Storage;
 using Stackfire.Game.Content;
-using Stackfire.Simulation;
+using Stackfire.Headless;
 
 namespace Stackfire.Commands;
 

@@ -16,7 +16,7 @@ using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Scenes;
-using Stackfire.Simulation;
+using Stackfire.Headless;
 using RlColor = Raylib_cs.Color;
 
 namespace Stackfire.Desktop;
@@ -43,15 +43,17 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend audio;
     private readonly Action drawFrame;
     private readonly DesktopScene scene;
+    private readonly GameRun run;
     private readonly (int Width, int Height) startSize;
     private volatile bool quitRequested;
     private bool paused;
     private int appliedFrameRate = -1;
 
-    private DesktopHost(DesktopOptions options, World world, SettingsStore settings, DesktopScene scene, (int Width, int Height) size)
+    private DesktopHost(DesktopOptions options, GameRun run, SettingsStore settings, DesktopScene scene, (int Width, int Height) size)
     {
         this.options = options;
-        this.world = world;
+        this.run = run;
+        world = run.World;
         this.settings = settings;
         this.scene = scene;
         log = world.Log;
@@ -142,15 +144,13 @@ internal sealed class DesktopHost : IDisposable
             // Escape belongs to the game; only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(GameSettings.MIN_WINDOW_SIZE, GameSettings.MIN_WINDOW_SIZE);
-            using var host = new DesktopHost(options, world, settings, scene, size);
+            using var run = new GameRun(world);
+            using var host = new DesktopHost(options, run, settings, scene, size);
             return host.Play(error);
         }
         finally
         {
             Raylib.CloseWindow();
-            // The game keeps process-wide state (its event bus, the current world): leave none behind.
-            EventManager.ClearAll();
-            GameWorld.Current = null;
         }
     }
 
@@ -159,7 +159,7 @@ internal sealed class DesktopHost : IDisposable
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
 
-        scene.Load(world);
+        scene.Load(run);
         log.Info($"Scene: {scene.Name}");
         var pilot = StartPilot();
         log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -225,7 +225,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!options.Autoplay)
             return null;
-        if (scene.Game?.Invoke() is not { } game)
+        if (run.Scene is not { } game)
         {
             log.Warning($"--autoplay plays the game only; the {scene.Name} scene keeps the window's input");
             return null;

@@ -23,7 +23,7 @@ public sealed class GameScreenParticlesTests : IDisposable
         scene.LootManager.OnUpdate(new Vec3(3.5f, 0f, 4f));
 
         Assert.True(emitter.IsPlaying);
-        Assert.True(game.Host.StepUntil(() => !emitter.IsPlaying, 300));
+        game.Harness.StepUntil(() => !emitter.IsPlaying, 300);
         Assert.Equal(before + emitter.Count, scene.CurrencyUIManager.gameDataTemplate.cashCount);
     }
 

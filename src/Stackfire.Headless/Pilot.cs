@@ -7,7 +7,7 @@ using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Game.Player;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// A simple player for runs without a script: taps the tutorial overlay, steers with the stick towards
@@ -15,7 +15,7 @@ namespace Stackfire.Simulation;
 /// or touching a defense block, walks into the summon area once the boss is unlocked, and presses the
 /// finished screens' buttons. It reads the scene like a person reads the screen and acts only through input.
 /// </summary>
-internal sealed class Pilot
+public sealed class Pilot
 {
     private const float FIRING_DISTANCE = 9f;
     private const float PICKUP_REACH = 14f;

@@ -1,4 +1,4 @@
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>What the simulation saw of one attempt at one level.</summary>
 public sealed class LevelRecord

@@ -1,6 +1,6 @@
 using Stackfire.Game.Core;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// Listens to the game's events and keeps one <see cref="LevelRecord"/> per attempt: from a session

@@ -3,7 +3,7 @@ using Stackfire.Game.Combat;
 using Stackfire.Game.Content;
 using Stackfire.Game.Player;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>What the simulation reads back from the running game for its report.</summary>
 internal sealed class SimulationGame

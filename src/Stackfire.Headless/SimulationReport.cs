@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// The report of a headless run. Written with a fixed field order and no clock readings, so the same
