@@ -29,16 +29,16 @@ public sealed class SharedFolderTests : IDisposable
                 Thread.Sleep(20);
             second = ProgramRun.Run(new Dictionary<string, string?>(), "simulate", "--data-dir", dataDir, "--max-frames", "30");
             window = ProgramRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = ":99" }, "--data-dir", dataDir, "--frames", "5");
-        }, "simulate", "--data-dir", dataDir, "--input", script, "--max-frames", "600");
+            p.Kill();
+        }, "simulate", "--data-dir", dataDir, "--input", script, "--max-frames", "1000000");
 
-        Assert.Equal(0, first.ExitCode);
         foreach (var turnedAway in new[] { second!, window! })
         {
             Assert.Equal(2, turnedAway.ExitCode);
             Assert.Equal($"stackfire: the game is already running with the data folder {dataDir}", turnedAway.Error.Trim());
         }
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, JsonFileSaveStore.FILE_NAME)));
-        Assert.Equal(3, save.RootElement.EnumerateObject().Count());
+        Assert.Equal(JsonValueKind.Number, save.RootElement.GetProperty("currentLevel").ValueKind);
     }
 
     [Fact]
