@@ -34,8 +34,7 @@ public sealed class SimulationRunner
         var host = harness.Host;
         var world = host.World;
         host.Input.KeyboardAttached = true;
-        var settings = new SettingsStore(options.DataDir, world.Log).Current;
-        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, settings);
+        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, out _);
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
         var report = new SimulationReport { Seed = options.Seed };
