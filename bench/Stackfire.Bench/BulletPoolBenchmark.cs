@@ -6,6 +6,7 @@ using Stackfire.Engine.Rendering;
 using Stackfire.Game.Combat;
 using Stackfire.Game.Core;
 using Stackfire.Game.Player;
+using Stackfire.Headless;
 
 namespace Stackfire.Bench;
 
@@ -23,6 +24,7 @@ public class BulletPoolBenchmark
     public const int MIN_IN_FLIGHT = 180;
 
     private HeadlessHost host = null!;
+    private GameHarness harness = null!;
     private BulletController bullets = null!;
     private Action frameStep = null!;
 
@@ -30,11 +32,10 @@ public class BulletPoolBenchmark
     public void Build()
     {
         var content = HeadlessGame.ShippedContent();
-        EventManager.ClearAll();
-        host = new HeadlessHost(seed: 9);
-        GameWorld.Current = host.World;
+        harness = new GameHarness(seed: 9);
+        host = harness.Host;
         content.Shared.PlayerData.OnStorePlayerData(["x1"]);
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             w.CreateObject("GlobalManager").AddComponent<GlobalManager>();
             var camera = w.CreateObject("Main Camera");
@@ -78,9 +79,5 @@ public class BulletPoolBenchmark
     public List<ActivePoint> Snapshot() => bullets.OnRetrieveBulletsInfo();
 
     [GlobalCleanup]
-    public void Stop()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Stop() => harness.Dispose();
 }

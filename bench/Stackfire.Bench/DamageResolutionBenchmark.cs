@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Combat;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 
 namespace Stackfire.Bench;
 
@@ -32,14 +33,14 @@ public class DamageResolutionBenchmark
     private readonly List<WallInfo> walls = new();
     private readonly List<ColumnInfo> defense = new();
     private HeadlessHost host = null!;
+    private GameHarness harness = null!;
 
     [GlobalSetup]
     public void Build()
     {
-        EventManager.ClearAll();
-        host = new HeadlessHost(seed: 5);
-        GameWorld.Current = host.World;
-        host.LoadScene(w =>
+        harness = new GameHarness(seed: 5);
+        host = harness.Host;
+        harness.Load(w =>
         {
             w.CreateObject("GameManager").AddComponent<GameManager>();
             w.CreateObject("BulletController").AddComponent<BulletController>();
@@ -102,11 +103,7 @@ public class DamageResolutionBenchmark
     public void TenHits() => DamageManager.OnUpdate(hits, enemies, bosses, walls, defense);
 
     [GlobalCleanup]
-    public void Stop()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Stop() => harness.Dispose();
 
     private void Place(int bullet, Vec3 target) => hits[bullet] = new ActivePoint(true, target);
 }

@@ -1,9 +1,7 @@
-using Stackfire.Engine.Analytics;
-using Stackfire.Engine.Audio;
 using Stackfire.Engine.Hosting;
-using Stackfire.Engine.Storage;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 
 namespace Stackfire.Bench;
 
@@ -27,15 +25,13 @@ public sealed class HeadlessGame : IDisposable
 
     private static GameContent? shipped;
 
-    private HeadlessGame(HeadlessHost host, GameSceneBuilder scene)
-    {
-        Host = host;
-        Scene = scene;
-    }
+    private HeadlessGame(GameHarness harness) => Harness = harness;
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
 
-    public GameSceneBuilder Scene { get; }
+    public HeadlessHost Host => Harness.Host;
+
+    public GameSceneBuilder Scene => Harness.Scene;
 
     /// <summary>The content folder shipped with the game, loaded once per process.</summary>
     public static GameContent ShippedContent()
@@ -54,40 +50,34 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public static HeadlessGame Start(ulong seed = 1, int walkFrames = WALK_FRAMES, int settleFrames = SETTLE_FRAMES)
     {
-        var content = ShippedContent();
-        var host = new HeadlessHost(seed);
-        var world = host.World;
-        world.SetService<ISaveStore>(new MemorySaveStore(world.Log));
-        world.SetService<IAnalyticsReporter>(new MemoryAnalyticsReporter());
-        world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
+        var harness = new GameHarness(seed).WithMemoryStores();
+        var game = new HeadlessGame(harness);
+        try
+        {
+            harness.Load(ShippedContent());
+            harness.Step();
+            harness.Tap(TAP_POINT);
+            harness.StepUntil(SessionState.Gameplay, 300);
 
-        EventManager.ClearAll();
-        var scene = GameBoot.LoadGameScene(world, content, GameBoot.AssetsFrom(content, GameClips.Silent()));
-        var game = new HeadlessGame(host, scene);
-
-        host.Step();
-        host.Input.Tap(TAP_POINT);
-        if (!host.StepUntil(() => SessionManager.sessionState == SessionState.Gameplay, 300))
-            throw new InvalidOperationException($"The game did not reach gameplay; it is in {SessionManager.sessionState}.");
-
-        host.Input.Stick = WARM_UP_STICK;
-        host.Step(walkFrames);
-        host.Input.Stick = Vec2.Zero;
-        host.Step(settleFrames);
-        game.RequireGameplay("after the warm-up");
-        return game;
+            harness.HoldStick(WARM_UP_STICK);
+            harness.Step(walkFrames);
+            harness.ReleaseStick();
+            harness.Step(settleFrames);
+            game.RequireGameplay("after the warm-up");
+            return game;
+        }
+        catch
+        {
+            harness.Dispose();
+            throw;
+        }
     }
 
     public void RequireGameplay(string when)
     {
         if (SessionManager.sessionState != SessionState.Gameplay)
-            throw new InvalidOperationException($"The game left gameplay {when}: it is in {SessionManager.sessionState}.");
+            throw new InvalidOperationException($"The game left gameplay {when}: {Harness.Describe()}.");
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        SessionManager.sessionState = SessionState.Neutral;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => Harness.Dispose();
 }

@@ -21,18 +21,20 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     private readonly EngineTime time;
     private readonly Dictionary<int, Voice> voices = new();
-    private readonly List<AudioEvent> events = new();
+    private readonly AudioEventRing events;
     private float masterVolume = 1f;
     private bool muted;
     private int lastVoice;
 
-    public HeadlessAudioBackend(EngineTime time)
+    /// <param name="eventCapacity">How many of the latest requests <see cref="Events"/> keeps.</param>
+    public HeadlessAudioBackend(EngineTime time, int eventCapacity = DEFAULT_EVENT_CAPACITY)
     {
         ArgumentNullException.ThrowIfNull(time);
         this.time = time;
+        events = new AudioEventRing(eventCapacity);
     }
 
-    /// <summary>Every request so far, oldest first.</summary>
+    /// <summary>The latest requests, oldest first; a long run keeps the most recent ones only, so its memory stays bounded.</summary>
     public IReadOnlyList<AudioEvent> Events => events;
 
     public void ClearEvents() => events.Clear();
@@ -82,6 +84,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         if (clip == null || !voices.TryGetValue(voice, out var v))
             return;
+        DropEndedOneShots(v);
         v.oneShots.Add((clip, time.UnscaledTime));
         Record(AudioEventKind.PlayOneShot, voice, v, clip, AudioVolume.Clamp(volumeScale, 1f), false);
     }
@@ -126,13 +129,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         if (!voices.TryGetValue(voice, out var v))
             return 0;
+        DropEndedOneShots(v);
         double now = time.UnscaledTime;
-        for (int i = v.oneShots.Count - 1; i >= 0; i--)
-        {
-            var (clip, start) = v.oneShots[i];
-            if (now >= start + clip.Duration)
-                v.oneShots.RemoveAt(i);
-        }
         int count = v.oneShots.Count;
         if (v.main is { } main)
         {
@@ -145,13 +143,22 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         return count;
     }
 
-    /// <summary>A long headless run keeps the most recent sounds only, so its memory stays bounded.</summary>
-    public const int MAX_EVENTS_KEPT = 100_000;
+    public const int DEFAULT_EVENT_CAPACITY = 16_384;
+
+    // A voice firing one-shots that nobody asks about must not gather ended ones without end.
+    private void DropEndedOneShots(Voice v)
+    {
+        double now = time.UnscaledTime;
+        for (int i = v.oneShots.Count - 1; i >= 0; i--)
+        {
+            var (clip, start) = v.oneShots[i];
+            if (now >= start + clip.Duration)
+                v.oneShots.RemoveAt(i);
+        }
+    }
 
     private void Record(AudioEventKind kind, int voice, Voice? v, AudioClip? clip, float volume, bool flag)
     {
-        if (events.Count >= MAX_EVENTS_KEPT)
-            events.RemoveRange(0, MAX_EVENTS_KEPT / 10);
         events.Add(new AudioEvent(time.FrameCount, time.UnscaledTime, kind, voice, v?.name ?? string.Empty, clip?.Name, volume, flag));
     }
 }

@@ -35,10 +35,19 @@ public sealed class BossSummoner : Behaviour
         EventManager.TriggerBossStartedSummoningEvent.Unsubscribe(BossStartedSummonCallback);
     }
 
-    protected override void Start()
+    private bool created;
+
+    protected override void Start() => OnCreated();
+
+    /// <summary>
+    /// Sinks the boss and locks the way, once. The boss group calls it as soon as it is made live: a group
+    /// spawned by a later session's build would otherwise be drawn standing for a frame before it sinks.
+    /// </summary>
+    public void OnCreated()
     {
-        if (bossController == null)
+        if (created || bossController == null)
             return;
+        created = true;
         bossTransforms = bossController.foeTransforms;
         bossStartPos = bossController.OnSetBossTransformsToPreSummoning();
         var bossPos = bossController.OnRetrieveBossPositions();
@@ -69,8 +78,11 @@ public sealed class BossSummoner : Behaviour
         StartRoutine(DelayedFinishSummonCo());
     }
 
+    /// <summary>Opens the way once: a boss already rising or risen stays as it is.</summary>
     public void UnlockedBossCallback()
     {
+        if (bossSummonState != BossSummonState.Locked)
+            return;
         bossBarrierAnimator?.OnPlayAnimation();
         bossSummonTrigger?.OnSetCanBeSummonedState();
         bossSummonPS?.OnSetCanBeSummonedState();

@@ -15,9 +15,6 @@ public sealed class DefenseBlockColumnHandler : Behaviour
     public const float SHIFT_DEFENSE_BLOCK_SPEED = 5.0f;
     private const float SHIFT_DISTANCE = 3f;
 
-    // Health of block types 1 to 12; every other value (type "one" included) has 1.
-    private static readonly float[] HEALTH_TABLE = [5f, 10f, 50f, 100f, 150f, 200f, 300f, 500f, 1000f, 2000f, 5000f, 10000f];
-
     public List<DefenseBlockComponent> defenseBlockComponents = new();
     public List<GameObject> defenseBlocksTransform = new();
     public List<bool> defenseBlockIsActive = new();
@@ -142,12 +139,17 @@ public sealed class DefenseBlockColumnHandler : Behaviour
     }
 
     /// <summary>A new list: per block, whether it stands and where it is; hidden blocks included.</summary>
-    public List<ActivePoint> OnRetrieveDefenseBlockInfo()
+    public List<ActivePoint> OnRetrieveDefenseBlockInfo() =>
+        OnRetrieveDefenseBlockInfo(new List<ActivePoint>(defenseBlocksTransform.Count));
+
+    /// <summary>The same, written over <paramref name="into"/>.</summary>
+    public List<ActivePoint> OnRetrieveDefenseBlockInfo(List<ActivePoint> into)
     {
-        var info = new List<ActivePoint>(defenseBlocksTransform.Count);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         for (int i = 0; i < defenseBlocksTransform.Count; i++)
-            info.Add(new ActivePoint(defenseBlockIsActive[i], defenseBlocksTransform[i].Transform.Position));
-        return info;
+            into.Add(new ActivePoint(defenseBlockIsActive[i], defenseBlocksTransform[i].Transform.Position));
+        return into;
     }
 
     /// <summary>The column takes damage on its lowest standing block; nothing happens before the ring is active.</summary>
@@ -232,11 +234,7 @@ public sealed class DefenseBlockColumnHandler : Behaviour
         block?.OnSetLifeBlockTexts(currentLife);
     }
 
-    public static float RetrieveHealthPointsFromDefenseBlockType(DefenseBlockType defenseBlockType)
-    {
-        int i = (int)defenseBlockType;
-        return i >= 1 && i <= HEALTH_TABLE.Length ? HEALTH_TABLE[i - 1] : 1f;
-    }
+    public static float RetrieveHealthPointsFromDefenseBlockType(DefenseBlockType defenseBlockType) => LifeBlockHealth.Of(defenseBlockType);
 
     public static float RetrieveYPosInterval(DefenseBlockFoeType defenseBlockFoeType) =>
         defenseBlockFoeType == DefenseBlockFoeType.Boss ? 3f : 1.5f;

@@ -62,11 +62,15 @@ public sealed class DefenseBlockController : Behaviour
 
     public void OnUpdateQubeBlockCompleteInfo() => UpdateDefenseBlockCompleteInfo();
 
-    /// <summary>Replaces every column's entry by a fresh snapshot; the list object stays the same.</summary>
+    /// <summary>Refreshes every column's entry in place; the list, its entries and their block lists stay the same objects.</summary>
     public void UpdateDefenseBlockCompleteInfo()
     {
         for (int i = 0; i < defenseBlockColumnHandler.Count && i < defenseBlocksCompleteInfo.Count; i++)
-            defenseBlocksCompleteInfo[i] = new ColumnInfo(i, defenseBlockColumnHandler[i].OnRetrieveDefenseBlockInfo());
+        {
+            var info = defenseBlocksCompleteInfo[i];
+            info.columnIndex = i;
+            defenseBlockColumnHandler[i].OnRetrieveDefenseBlockInfo(info.blocks);
+        }
     }
 
     public int OnRetrieveDefenseBlockTotalCount() => defenseBlockColumnHandler.Count;

@@ -87,6 +87,8 @@ public sealed class DefenseBlockSummoner : Behaviour
 
     public void UnlockedBossCallback()
     {
+        if (defenseBlockSummonState != DefenseBlockSummonStates.Locked)
+            return;
         if (defenseBlockController != null && defenseBlockController.OnRetrieveDefenseBlockTotalCount() > 0)
             defenseBlockSummonState = DefenseBlockSummonStates.CanBeSummoned;
     }

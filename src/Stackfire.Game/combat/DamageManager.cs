@@ -6,7 +6,8 @@ namespace Stackfire.Game.Combat;
 /// <summary>
 /// Once per gameplay frame, tests every active bullet against every active target by position and
 /// reports each hit. No pass stops at a hit: a bullet that reaches two targets in one frame hits both.
-/// Reads only; allocates nothing.
+/// The reports come in the order of a walk bullet by bullet over each kind's lists; the walk itself runs
+/// over flat copies (see <see cref="DamageTargets"/>). Reads only; a warm frame allocates nothing.
 /// </summary>
 public sealed class DamageManager : Behaviour
 {
@@ -16,96 +17,167 @@ public sealed class DamageManager : Behaviour
     public const float ENEMY_EPSILON = 1.0f;
     public const float BOSS_EPSILON = 2.0f;
 
+    // The copies one resolution works on; the resolver runs on the thread of the game it serves.
+    [ThreadStatic] private static Scratch? scratch;
+
+    private sealed class Scratch
+    {
+        public readonly DamageBullets bullets = new();
+        public readonly DamageTargets enemies = new();
+        public readonly DamageTargets bosses = new();
+        public readonly DamageTargets walls = new();
+        public readonly DamageTargets ring = new();
+    }
+
+    /// <summary>Hits go to <see cref="GameManager.Instance"/>, looked up at the first hit.</summary>
     public static void OnUpdate(
         List<ActivePoint> bulletsInfo,
         List<FoeInfo> enemiesInfo,
         List<FoeInfo> bossInfo,
         List<WallInfo> qubeBlockInfoList,
-        List<ColumnInfo> defenseBlockInfo)
+        List<ColumnInfo> defenseBlockInfo) =>
+        OnUpdate(bulletsInfo, enemiesInfo, bossInfo, qubeBlockInfoList, defenseBlockInfo, null);
+
+    /// <summary>
+    /// Every list is copied before the first report, so reports cannot change what the foe and wall passes
+    /// see; the ring is the exception: its live list is copied again after each of its reports, since a hit
+    /// may replace its entries and later tests of the same pass see them.
+    /// </summary>
+    public static void OnUpdate(
+        List<ActivePoint> bulletsInfo,
+        List<FoeInfo> enemiesInfo,
+        List<FoeInfo> bossInfo,
+        List<WallInfo> qubeBlockInfoList,
+        List<ColumnInfo> defenseBlockInfo,
+        IDamageReports? reports)
     {
         if (enemiesInfo is null || bulletsInfo is null || qubeBlockInfoList is null)
             return;
-        BulletsInteractFoe(bulletsInfo, enemiesInfo, FoeType.NormalEnemy);
+        var s = scratch ??= new Scratch();
+        s.bullets.Gather(bulletsInfo);
+        if (s.bullets.Count == 0)
+            return;
+        s.enemies.Clear();
+        s.enemies.GatherFoes(enemiesInfo);
+        s.bosses.Clear();
         if (bossInfo is not null)
-            BulletsInteractFoe(bulletsInfo, bossInfo, FoeType.Boss);
-        BulletsInteractQubeBlocks(bulletsInfo, qubeBlockInfoList);
+            s.bosses.GatherFoes(bossInfo);
+        s.walls.Clear();
+        s.walls.GatherWalls(qubeBlockInfoList);
+
+        FoePass(s.bullets, s.enemies, FoeType.NormalEnemy, reports);
+        if (bossInfo is not null)
+            FoePass(s.bullets, s.bosses, FoeType.Boss, reports);
+        WallPass(s.bullets, s.walls, reports);
         if (defenseBlockInfo is not null)
-            BulletsInteractDefenseBlocks(bulletsInfo, defenseBlockInfo);
+            RingPass(s.bullets, s.ring, defenseBlockInfo, reports);
     }
 
     public static void BulletsInteractFoe(List<ActivePoint> bulletsInfo, List<FoeInfo> foeInfo, FoeType foeType)
     {
-        float epsilon = CalculatePosEpsilon(foeType);
-        for (int i = 0; i < bulletsInfo.Count; i++)
-        {
-            if (!bulletsInfo[i].isActive)
-                continue;
-            Vec3 bullet = bulletsInfo[i].position;
-            for (int j = 0; j < foeInfo.Count; j++)
-            {
-                var foe = foeInfo[j];
-                if (foe.isActive && mathAdditional.CompareFloat3EqualWithCustomVals(bullet, foe.position, epsilon, positionFilter))
-                    ReportFoeHit(i, foe.id, foeType);
-            }
-        }
+        var s = scratch ??= new Scratch();
+        s.bullets.Gather(bulletsInfo);
+        s.enemies.Clear();
+        s.enemies.GatherFoes(foeInfo);
+        FoePass(s.bullets, s.enemies, foeType, null);
     }
 
     public static void BulletsInteractQubeBlocks(List<ActivePoint> bulletsInfo, List<WallInfo> qubeBlockInfoList)
     {
-        float epsilon = CalculatePosEpsilon();
-        for (int i = 0; i < bulletsInfo.Count; i++)
-        {
-            if (!bulletsInfo[i].isActive)
-                continue;
-            Vec3 bullet = bulletsInfo[i].position;
-            for (int j = 0; j < qubeBlockInfoList.Count; j++)
-            {
-                var columns = qubeBlockInfoList[j].columns;
-                for (int k = 0; k < columns.Count; k++)
-                {
-                    var blocks = columns[k].blocks;
-                    for (int l = 0; l < blocks.Count; l++)
-                    {
-                        if (blocks[l].isActive && mathAdditional.CompareFloat3EqualWithCustomVals(bullet, blocks[l].position, epsilon, positionFilter1))
-                            ReportQubeBlockHit(i, j, k, l);
-                    }
-                }
-            }
-        }
+        var s = scratch ??= new Scratch();
+        s.bullets.Gather(bulletsInfo);
+        s.walls.Clear();
+        s.walls.GatherWalls(qubeBlockInfoList);
+        WallPass(s.bullets, s.walls, null);
     }
 
-    /// <summary>The list is read afresh at every step: a hit report may replace its column entries.</summary>
+    /// <summary>The list is read afresh after every report: a hit report may replace its column entries.</summary>
     public static void BulletsInteractDefenseBlocks(List<ActivePoint> bulletsInfo, List<ColumnInfo> defenseBlocksInfo)
     {
-        float epsilon = CalculatePosEpsilon(FoeType.Boss);
-        for (int i = 0; i < bulletsInfo.Count; i++)
-        {
-            if (!bulletsInfo[i].isActive)
-                continue;
-            Vec3 bullet = bulletsInfo[i].position;
-            for (int j = 0; j < defenseBlocksInfo.Count; j++)
-            {
-                for (int k = 0; k < defenseBlocksInfo[j].blocks.Count; k++)
-                {
-                    var block = defenseBlocksInfo[j].blocks[k];
-                    if (block.isActive && mathAdditional.CompareFloat3EqualWithCustomVals(bullet, block.position, epsilon, positionFilter1))
-                        ReportDefenseBlockHit(i, j, k);
-                }
-            }
-        }
+        var s = scratch ??= new Scratch();
+        s.bullets.Gather(bulletsInfo);
+        RingPass(s.bullets, s.ring, defenseBlocksInfo, null);
     }
 
     /// <summary>2.0 for a boss, 1.0 for an enemy or when no type is given.</summary>
     public static float CalculatePosEpsilon(FoeType? foeType = null) =>
         foeType == FoeType.Boss ? BOSS_EPSILON : ENEMY_EPSILON;
 
+    private static void FoePass(DamageBullets bullets, DamageTargets foes, FoeType foeType, IDamageReports? reports)
+    {
+        float epsilon = CalculatePosEpsilon(foeType);
+        int end = foes.Count;
+        for (int b = 0; b < bullets.Count; b++)
+        {
+            var bullet = bullets.Position(b);
+            if (!foes.MayReach(0, bullet, epsilon, compareY: false))
+                continue;
+            for (int t = 0; t < end; t += DamageTargets.Lanes)
+            {
+                uint reached = foes.Reached(t, end, bullet, epsilon, compareY: false);
+                while (reached != 0)
+                {
+                    int target = t + DamageTargets.NextLane(ref reached);
+                    Reports(reports).OnFoeHitByBullet(bullets.Index(b), foes.First(target), foeType);
+                }
+            }
+        }
+    }
+
+    private static void WallPass(DamageBullets bullets, DamageTargets walls, IDamageReports? reports)
+    {
+        float epsilon = CalculatePosEpsilon();
+        for (int b = 0; b < bullets.Count; b++)
+        {
+            var bullet = bullets.Position(b);
+            for (int g = 0; g < walls.GroupCount; g++)
+            {
+                if (!walls.MayReach(g, bullet, epsilon, compareY: true))
+                    continue;
+                int end = walls.GroupEnd(g);
+                for (int t = walls.GroupStart(g); t < end; t += DamageTargets.Lanes)
+                {
+                    uint reached = walls.Reached(t, end, bullet, epsilon, compareY: true);
+                    while (reached != 0)
+                    {
+                        int target = t + DamageTargets.NextLane(ref reached);
+                        Reports(reports).OnQubeBlockHitByBullet(bullets.Index(b), walls.First(target), walls.Second(target), walls.Third(target));
+                    }
+                }
+            }
+        }
+    }
+
+    private static void RingPass(DamageBullets bullets, DamageTargets ring, List<ColumnInfo> live, IDamageReports? reports)
+    {
+        float epsilon = CalculatePosEpsilon(FoeType.Boss);
+        ring.Clear();
+        ring.GatherColumns(live);
+        for (int b = 0; b < bullets.Count; b++)
+        {
+            var bullet = bullets.Position(b);
+            if (!ring.MayReach(0, bullet, epsilon, compareY: true))
+                continue;
+            int t = 0;
+            while (t < ring.Count)
+            {
+                uint reached = ring.Reached(t, ring.Count, bullet, epsilon, compareY: true);
+                if (reached == 0)
+                {
+                    t += DamageTargets.Lanes;
+                    continue;
+                }
+                int target = t + DamageTargets.NextLane(ref reached);
+                int column = ring.First(target), block = ring.Second(target);
+                Reports(reports).OnDefenseBlockHitByBullet(bullets.Index(b), column, block);
+                // The walk goes on from the next block of the ring as the report has left it.
+                ring.Clear();
+                ring.GatherColumns(live);
+                t = ring.After(column, block);
+            }
+        }
+    }
+
     // Every report returns the bullet to the pool before the target is damaged.
-    private static void ReportFoeHit(int bulletIndex, int foeId, FoeType foeType) =>
-        GameManager.Instance.OnFoeHitByBullet(bulletIndex, foeId, foeType);
-
-    private static void ReportQubeBlockHit(int bulletIndex, int wall, int column, int block) =>
-        GameManager.Instance.OnQubeBlockHitByBullet(bulletIndex, wall, column, block);
-
-    private static void ReportDefenseBlockHit(int bulletIndex, int column, int block) =>
-        GameManager.Instance.OnDefenseBlockHitByBullet(bulletIndex, column, block);
+    private static IDamageReports Reports(IDamageReports? reports) => reports ?? GameManager.Instance;
 }

@@ -4,6 +4,7 @@ using Stackfire.Engine.Physics;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
+using Stackfire.Game.Foes;
 using Stackfire.Game.Level;
 
 namespace Stackfire.Game.Content;
@@ -16,7 +17,8 @@ public static class PlatformKind
 {
     public const string NAME = "platform";
 
-    private static readonly string[] foeKinds = { "enemyGroup", "boss" };
+    private const string ENEMY_GROUP = "enemyGroup";
+    private const string BOSS = "boss";
 
     public static TemplateKind Kind { get; } = new(NAME, Build);
 
@@ -30,8 +32,13 @@ public static class PlatformKind
         var lava = t.OptionalField("lava")?.Items().Select(ReadLava).ToArray() ?? Array.Empty<Lava>();
 
         var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, "factorBlock");
-        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, foeKinds);
-        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, foeKinds);
+        // The boss unlocks when the last enemy falls and the level is won when the last boss does: a
+        // platform needs both, and each table only its own kind, or a boss group's deaths would unlock twice.
+        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, ENEMY_GROUP);
+        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, BOSS);
+        RequireRows(t, "enemies", enemies, "a platform needs at least one enemy group: the boss unlocks when the last enemy falls");
+        RequireRows(t, "bosses", bosses, "a platform needs at least one boss: the level is won when the last boss falls");
+        CheckOneDefenseRing(t.Field("bosses"), bosses);
         var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, "qubeWall");
         var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, "bankai");
 
@@ -70,6 +77,30 @@ public static class PlatformKind
             table.spawnInfoComponents.Add(new SpawnInfoComponent(row.ReadVec3("position"), row.ReadVec3("angles", Vec3.Zero), prefab));
         }
         return table;
+    }
+
+    private static void RequireRows(JsonCursor t, string field, ItemSpawnInfoTemplate table, string problem)
+    {
+        if (table.spawnInfoComponents.Count == 0)
+            throw (t.OptionalField(field) ?? t).Error(problem);
+    }
+
+    /// <summary>The platform's summoning raises one defense ring and the pipeline hits one: a second ringed unit would stay sunk and unhittable.</summary>
+    private static void CheckOneDefenseRing(JsonCursor rows, BossSpawnInfo bosses)
+    {
+        int ringed = 0;
+        int row = 0;
+        foreach (var cursor in rows.Items())
+        {
+            var group = bosses.spawnInfoComponents[row++].spawnPrefab.Template.GetComponent<BossController>();
+            if (group is null)
+                continue;
+            foreach (var unit in group.foeHandlers)
+            {
+                if (unit is BossHandler { defenseBlockController: not null } && ++ringed > 1)
+                    throw cursor.Field("template").Error("a platform may hold only one boss unit with a defense ring; this row brings another");
+            }
+        }
     }
 
     private readonly record struct Box(Vec3 Center, Vec3 Size, Color Color);

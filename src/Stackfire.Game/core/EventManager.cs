@@ -229,8 +229,8 @@ public static class EventManager
     /// <summary>Every event slot, in table order.</summary>
     public static IReadOnlyList<IEventSlot> AllSlots => allSlots;
 
-    /// <summary>Drops every subscription of every event, for a fresh run in the same process (tests, a restarted host).</summary>
-    public static void ClearAll()
+    /// <summary>Drops every subscription of every event; the run owner does it when a run starts and ends.</summary>
+    internal static void ClearAll()
     {
         foreach (var slot in allSlots)
             slot.Clear();

@@ -1,10 +1,11 @@
 using Stackfire.Game.Combat;
+using Stackfire.Game.Foes;
 using Stackfire.Game.Player;
 
 namespace Stackfire.Game.Core;
 
 // The gameplay pipeline and the hit reports the damage resolver sends back into it.
-public sealed partial class GameManager
+public sealed partial class GameManager : IDamageReports
 {
     public const int PLAYER_UNIT_ID = 10000;
 
@@ -13,6 +14,14 @@ public sealed partial class GameManager
 
     // The ring handed to the damage resolver while the session has no boss ring.
     private readonly List<ColumnInfo> noDefenseBlocks = new();
+
+    // This frame's snapshots. They are refilled in place at the start of every gameplay frame and left
+    // alone until the next one, so each step sees what a fresh copy would have shown it.
+    private readonly List<FoeInfo> enemiesInfo = new();
+    private readonly List<FoeInfo> bossInfo = new();
+    private readonly List<WallInfo> qubeBlockInfoList = new();
+    private readonly List<WallInfo> wallInfoPool = new();
+    private readonly List<FoeIdPos> unitInfo = new();
 
     /// <summary>
     /// One gameplay frame, in a binding order: damage is resolved on the snapshots of this frame before
@@ -27,11 +36,9 @@ public sealed partial class GameManager
         var bullets = BulletController.Instance;
         var player = PlayerController.Instance;
         var bulletsInfo = bullets.OnRetrieveBulletsInfo();
-        var enemiesInfo = enemyManager?.OnRetrieveFoeInfo() ?? new List<FoeInfo>();
-        var bossInfo = bossManager?.OnRetrieveFoeInfo() ?? new List<FoeInfo>();
-        var qubeBlockInfoList = new List<WallInfo>(qubeBlockControllers.Count);
-        for (int i = 0; i < qubeBlockControllers.Count; i++)
-            qubeBlockInfoList.Add(new WallInfo(i, new List<ColumnInfo>(qubeBlockControllers[i].qubeBlocksCompleteInfo)));
+        RetrieveFoeInfo(enemyManager, enemiesInfo);
+        RetrieveFoeInfo(bossManager, bossInfo);
+        RetrieveWallInfo();
 
         DamageManager.OnUpdate(bulletsInfo, enemiesInfo, bossInfo, qubeBlockInfoList, DefenseBlocksInfo());
 
@@ -39,12 +46,39 @@ public sealed partial class GameManager
         var playerPos = player.OnGetPlayerPosition();
         vfxManager?.OnUpdate();
 
-        var unitInfo = enemyManager?.OnRetrieveFoeIdInfo() ?? new List<FoeIdPos>();
+        if (enemyManager != null)
+            enemyManager.OnRetrieveFoeIdInfo(unitInfo);
+        else
+            unitInfo.Clear();
         unitInfo.Add(player.OnRetrievePlayerIdInfo());
         if (emojiManager != null)
             enemyManager?.OnSetFoeEmojiState(emojiManager.OnUpdate(unitInfo));
         lootManager?.OnUpdate(playerPos);
         TimerManager.Instance.OnUpdate();
+    }
+
+    private static void RetrieveFoeInfo(FoeManager? manager, List<FoeInfo> into)
+    {
+        if (manager != null)
+            manager.OnRetrieveFoeInfo(into);
+        else
+            into.Clear();
+    }
+
+    // Entry i is wall i; its column list holds the wall's own column entries as they are now.
+    private void RetrieveWallInfo()
+    {
+        qubeBlockInfoList.Clear();
+        for (int i = 0; i < qubeBlockControllers.Count; i++)
+        {
+            if (i == wallInfoPool.Count)
+                wallInfoPool.Add(new WallInfo(i, new List<ColumnInfo>()));
+            var wall = wallInfoPool[i];
+            wall.wallIndex = i;
+            wall.columns.Clear();
+            wall.columns.AddRange(qubeBlockControllers[i].qubeBlocksCompleteInfo);
+            qubeBlockInfoList.Add(wall);
+        }
     }
 
     // The ring's own list, refreshed in place by the ring, so hits reported during the pass are seen at once.

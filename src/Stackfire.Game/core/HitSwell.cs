@@ -11,8 +11,23 @@ public static class HitSwell
 {
     public const string LABEL_FORMAT = "+{0:0}";
 
+    /// <summary>Whole health values up to this one keep their label once made: a hit shows a label, it does not make one.</summary>
+    public const int MAX_CACHED_LABEL = 10_000;
+
+    private static readonly string?[] labels = new string?[MAX_CACHED_LABEL + 1];
+
     /// <summary>The label for a health value: a plus sign and the whole number.</summary>
-    public static string FormatLabel(float health) => string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, health);
+    public static string FormatLabel(float health)
+    {
+        if (health >= 0f && health <= MAX_CACHED_LABEL && health == MathF.Floor(health) && !float.IsNegative(health))
+        {
+            int whole = (int)health;
+            return labels[whole] ??= Format(health);
+        }
+        return Format(health);
+    }
+
+    private static string Format(float health) => string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, health);
 
     /// <summary>Peak and rest scales and their speeds for the enemy or the boss size class.</summary>
     public static (float UpMax, float UpSpeed, float DownMax, float DownSpeed) ForSize(bool boss) =>

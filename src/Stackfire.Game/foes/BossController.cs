@@ -18,6 +18,7 @@ public sealed class BossController : FoeBaseController
     {
         StoreBossHandlers();
         SpawnAndStoreDefenseBlocks(defenseBlockPrefabTemplate);
+        GetComponent<BossSummoner>()?.OnCreated();
     }
 
     private void StoreBossHandlers()
@@ -42,10 +43,13 @@ public sealed class BossController : FoeBaseController
         {
             if (unit.id != id)
                 continue;
+            // Only the hit that kills a living unit can win: later hits on the body land on a dead one.
+            bool wasAlive = unit.isActivated;
             if (unit.OnReduceHealth(dmgAmt))
             {
                 unit.SetAnimation(AnimationMode.death);
-                CheckAllBossesDead();
+                if (wasAlive)
+                    CheckAllBossesDead();
             }
             else
             {

@@ -14,14 +14,22 @@ public sealed class EnemyManager : FoeManager
             counter += controller.OnSetFoeId(counter, true);
     }
 
-    public List<FoeIdPos> OnRetrieveFoeIdInfo()
+    public List<FoeIdPos> OnRetrieveFoeIdInfo() => OnRetrieveFoeIdInfo(new List<FoeIdPos>());
+
+    /// <summary>The same, written over <paramref name="into"/>.</summary>
+    public List<FoeIdPos> OnRetrieveFoeIdInfo(List<FoeIdPos> into)
     {
-        var all = new List<FoeIdPos>();
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         if (foeControllers == null)
-            return all;
-        foreach (var controller in foeControllers)
-            all.AddRange(controller.OnRetrieveFoeIdPosInfo());
-        return all;
+            return into;
+        for (int c = 0; c < foeControllers.Count; c++)
+        {
+            var units = foeControllers[c].OnRetrieveFoeIdPosInfo();
+            for (int i = 0; i < units.Count; i++)
+                into.Add(units[i]);
+        }
+        return into;
     }
 
     public void OnSetFoeEmojiState(List<FoeEmoji> enemiesEmojiInfo)

@@ -137,7 +137,8 @@ public class FoeBaseHandler : Behaviour
             forward.X, forward.Y, forward.Z, 0f,
             0f, 0f, 0f, 1f);
         var goal = Quat.CreateFromRotationMatrix(basis);
-        float t = foeRotateSpeed * World!.Time.DeltaTime;
+        // At most the whole way: a long frame would otherwise turn the unit past the player.
+        float t = MathF.Min(foeRotateSpeed * World!.Time.DeltaTime, 1f);
         Transform.Rotation = Slerp(r, goal, t);
     }
 

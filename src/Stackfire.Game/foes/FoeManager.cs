@@ -23,14 +23,22 @@ public class FoeManager : Behaviour
     }
 
     /// <summary>A new list: every group's units in registration order.</summary>
-    public List<FoeInfo> OnRetrieveFoeInfo()
+    public List<FoeInfo> OnRetrieveFoeInfo() => OnRetrieveFoeInfo(new List<FoeInfo>());
+
+    /// <summary>The same, written over <paramref name="into"/>: the pipeline keeps one list and refills it every frame.</summary>
+    public List<FoeInfo> OnRetrieveFoeInfo(List<FoeInfo> into)
     {
-        var all = new List<FoeInfo>();
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         if (foeControllers == null)
-            return all;
-        foreach (var controller in foeControllers)
-            all.AddRange(controller.OnRetrieveFoeInfo());
-        return all;
+            return into;
+        for (int c = 0; c < foeControllers.Count; c++)
+        {
+            var units = foeControllers[c].OnRetrieveFoeInfo();
+            for (int i = 0; i < units.Count; i++)
+                into.Add(units[i]);
+        }
+        return into;
     }
 
     /// <summary>Routes the hit to the first group holding the id; an id no group holds is ignored.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 
@@ -27,6 +28,21 @@ public sealed class FactorBlock : Behaviour
     {
         StartRoutine(ResetLootedAfterDelay());
         return Tag;
+    }
+
+    /// <summary>
+    /// Makes the block stand for <paramref name="factor"/>: its tag and the text on its faces. The block
+    /// bank has no power blocks, so a saved power factor is built on an addition block and must carry
+    /// its own factor, or losing the block would take away the wrong total.
+    /// </summary>
+    public void OnCarryFactor(string factor)
+    {
+        ArgumentNullException.ThrowIfNull(factor);
+        GameObject.Tag = factor;
+        var labels = new List<TextLabel3D>();
+        GameObject.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels)
+            label.Text = factor;
     }
 
     private IEnumerator ResetLootedAfterDelay()

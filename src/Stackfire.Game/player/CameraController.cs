@@ -57,9 +57,10 @@ public sealed class CameraController : TMonoSingleton<CameraController>
         {
             Vec3 c = cam.LocalPosition;
             Vec3 p = targetTransform.Position;
-            float k = GlobalManager.deltaTime * FOLLOW_SPEED;
+            // Both steps close at most the whole gap: past it, a long frame would swing the camera further out each frame.
+            float k = MathF.Min(GlobalManager.deltaTime * FOLLOW_SPEED, 1f);
             cam.LocalPosition = c + (p + currentFollowTargetOffset - c) * k;
-            currentFollowTargetOffset += (targetFollowTargetOffset - currentFollowTargetOffset) * (engineDelta * OFFSET_SPEED);
+            currentFollowTargetOffset += (targetFollowTargetOffset - currentFollowTargetOffset) * MathF.Min(engineDelta * OFFSET_SPEED, 1f);
         }
 
         if (cameraShakeMode is CameraShakeMode.Slight or CameraShakeMode.Moderate or CameraShakeMode.Heavy)

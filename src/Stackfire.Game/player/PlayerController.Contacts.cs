@@ -99,7 +99,8 @@ public sealed partial class PlayerController
     {
         if (!finishedSummoning)
             return;
-        playerMoveState = PlayerMoveState.joystick;
+        // Also back on the player's layer: a slide-down running now would leave it neutral for the whole fight.
+        SetPlayerMoveStateJoystick();
         playerRotateState = PlayerRotateState.towardsBoss;
     }
 

@@ -92,7 +92,8 @@ public sealed partial class PlayerController
         if (d.X == 0f && d.Z == 0f)
             return;
         Quat q = LookRotation(d) * HALF_TURN_Y;
-        float t = (World?.Time.DeltaTime ?? 0f) * ROTATION_SPEED;
+        // At most the whole way: below 30 frames a second the aim would swing past its target.
+        float t = MathF.Min((World?.Time.DeltaTime ?? 0f) * ROTATION_SPEED, 1f);
         holder.LocalRotation = SlerpUnclamped(r0, q, t);
     }
 
@@ -192,6 +193,16 @@ public sealed partial class PlayerController
         GameObject.Layer = GameLayers.NEUTRAL;
         playerMoveState = PlayerMoveState.slideDown;
         slideDownDuration = 0f;
+    }
+
+    /// <summary>Stops a running slide-down where it is: no more glide, no more pushes.</summary>
+    public void EndSlideDown()
+    {
+        if (playerMoveState != PlayerMoveState.slideDown)
+            return;
+        playerMoveState = PlayerMoveState.neutral;
+        slideDownDuration = 0f;
+        childrenHolderLerpT = 0f;
     }
 
     public void SetPlayerRotateState(PlayerRotateState newRotateState) => playerRotateState = newRotateState;

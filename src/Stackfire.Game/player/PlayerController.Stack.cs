@@ -32,6 +32,8 @@ public sealed partial class PlayerController
             var factorBlock = block.GetComponent<FactorBlock>();
             if (factorBlock is not null)
             {
+                if (FactorHelper.FactorNameToFactorComponents(block.Tag) != FactorHelper.FactorNameToFactorComponents(playerFactors[i]))
+                    factorBlock.OnCarryFactor(playerFactors[i]);
                 factorBlock.OnSetLooted();
                 childrenMultiplierBlocks.Add(factorBlock);
             }

@@ -74,9 +74,14 @@ public sealed partial class PlayerController : TMonoSingleton<PlayerController>
         BulletController.Instance.OnCreated(list);
     }
 
-    /// <summary>Every later level start: back to the starting poses and the saved stack. The states stay as they were.</summary>
+    /// <summary>
+    /// Every later level start: back to the starting poses and the saved stack. The states stay as they
+    /// were, except a slide-down cut short by the level's end: its glide would carry the rebuilt stack
+    /// down to the old level's target.
+    /// </summary>
     public void OnReset()
     {
+        EndSlideDown();
         ResetChildrenHolderPositionAndRotation();
         ResetPlayerPositionAndRotation();
         ResetPlayerBlocks();

@@ -5,8 +5,9 @@ namespace Stackfire.Game.Qube;
 
 /// <summary>
 /// One qube wall: its columns and the cached snapshot of their blocks that the gameplay pipeline hands
-/// to the damage resolver. The snapshot is rebuilt only on a knock-out and when a slide ends, and every
-/// rebuild stores new lists, so a copy already handed out never changes under its reader.
+/// to the damage resolver. The snapshot is refreshed in place, only on a knock-out and when a slide ends;
+/// the damage resolver copies what it tests at the start of its pass, so a knock-out during the pass
+/// changes nothing for the rest of that frame.
 /// </summary>
 public sealed class QubeBlockController : Behaviour
 {
@@ -53,15 +54,16 @@ public sealed class QubeBlockController : Behaviour
     /// <summary>A column's slide has ended: the snapshot takes the blocks' new positions.</summary>
     public void OnUpdateQubeBlockCompleteInfo() => UpdateQubeBlockCompleteInfo();
 
+    /// <summary>Every column's entry is refreshed in place: the entries and their block lists stay the same objects.</summary>
     public void UpdateQubeBlockCompleteInfo()
     {
         for (int i = 0; i < qubeBlockColumnHandlers.Count; i++)
         {
-            var info = new ColumnInfo(i, qubeBlockColumnHandlers[i].OnRetrieveQubeBlockInfo());
-            if (i < qubeBlocksCompleteInfo.Count)
-                qubeBlocksCompleteInfo[i] = info;
-            else
-                qubeBlocksCompleteInfo.Add(info);
+            if (i == qubeBlocksCompleteInfo.Count)
+                qubeBlocksCompleteInfo.Add(new ColumnInfo(i));
+            var info = qubeBlocksCompleteInfo[i];
+            info.columnIndex = i;
+            qubeBlockColumnHandlers[i].OnRetrieveQubeBlockInfo(info.blocks);
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class CurrencyUIManager : Behaviour
     public int startCashToAdd;
     public float targetCashDuration;
     public float targetCashLerpT;
+    private long cashPaidInDuration;
 
     protected override void Awake()
     {
@@ -36,16 +37,18 @@ public sealed class CurrencyUIManager : Behaviour
         EventManager.TriggerAddToCashCountInDurationEvent.Unsubscribe(AddToCashCountInDurationText);
     }
 
-    /// <summary>Runs on the engine's frame delta, so the reward counts in while the game clock is stopped.</summary>
+    /// <summary>
+    /// Runs on the engine's frame delta, so the reward counts in while the game clock is stopped. Each
+    /// frame pays the part of the reward now due on top of the current count, so cash that lands
+    /// meanwhile stays, and the last frame pays exactly what was left of the reward at any frame rate.
+    /// </summary>
     protected override void Update()
     {
         if (!addingCashInDuration)
             return;
         targetCashLerpT += World!.Time.DeltaTime / targetCashDuration;
-        float t = targetCashLerpT;
-        gameDataTemplate.cashCount = (int)(startCashToAdd + t * (targetCashToAdd - startCashToAdd));
-        SetCashCountText(gameDataTemplate.cashCount);
-        if (t >= 1f)
+        PayCountUpUpTo(Math.Clamp(targetCashLerpT, 0f, 1f));
+        if (targetCashLerpT >= 1f)
             addingCashInDuration = false;
     }
 
@@ -63,19 +66,39 @@ public sealed class CurrencyUIManager : Behaviour
 
     public void AddToCashCountAndText(int cashToAdd)
     {
-        gameDataTemplate.cashCount += cashToAdd;
+        gameDataTemplate.cashCount = SaturatingAdd(gameDataTemplate.cashCount, cashToAdd);
         SetCashCountText(gameDataTemplate.cashCount);
     }
 
-    /// <summary>Starts a count-up from the current count; the count itself changes only in the frame steps.</summary>
+    /// <summary>
+    /// Starts a count-up of <paramref name="cashToAdd"/> from the current count; the count itself changes
+    /// only in the frame steps. A count-up still running pays its rest first, so no reward is lost.
+    /// </summary>
     public void AddToCashCountInDurationText(float duration, int cashToAdd)
     {
+        if (addingCashInDuration)
+            PayCountUpUpTo(1f);
         addingCashInDuration = true;
         targetCashDuration = duration;
         targetCashLerpT = 0f;
+        cashPaidInDuration = 0;
         startCashToAdd = gameDataTemplate.cashCount;
-        targetCashToAdd = gameDataTemplate.cashCount + cashToAdd;
+        targetCashToAdd = SaturatingAdd(gameDataTemplate.cashCount, cashToAdd);
     }
+
+    /// <summary>Adds what the count-up owes at progress <paramref name="t"/> (0 to 1) beyond what it has paid.</summary>
+    private void PayCountUpUpTo(float t)
+    {
+        long reward = (long)targetCashToAdd - startCashToAdd;
+        long due = (long)(t * (double)reward);
+        gameDataTemplate.cashCount = SaturatingAdd(gameDataTemplate.cashCount, due - cashPaidInDuration);
+        cashPaidInDuration = due;
+        SetCashCountText(gameDataTemplate.cashCount);
+    }
+
+    // The count stops at the ends of its range instead of wrapping round.
+    private static int SaturatingAdd(int count, long amount) =>
+        (int)Math.Clamp(count + amount, int.MinValue, int.MaxValue);
 
     /// <summary>The short form: 999, 1.00K, 1.23M, 1.00B.</summary>
     public void SetCashCountText(int val)

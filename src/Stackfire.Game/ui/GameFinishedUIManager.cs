@@ -32,7 +32,7 @@ public class GameFinishedUIManager : Behaviour
     public virtual void OnEnabled() => ActivateCanvas();
 
     /// <summary>The number of the level just played, counted from 1.</summary>
-    protected virtual int LevelNumberShown => gameDataTemplate.currentLevel + 1;
+    protected virtual int LevelNumberShown => (int)Math.Min(gameDataTemplate.currentLevel + 1L, int.MaxValue);
 
     public void ActivateCanvas()
     {

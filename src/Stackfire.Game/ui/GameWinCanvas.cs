@@ -46,7 +46,9 @@ public sealed class GameWinCanvas : GameFinishedUIManager
     public override void OnEnabled()
     {
         ActivateCanvas();
-        cashToEarn = gameDataTemplate.currentLevel * World!.Random.Range(MIN_REWARD_FACTOR, MAX_REWARD_FACTOR + 1);
+        // Far levels earn the most a count can hold, not a wrapped negative reward.
+        long reward = (long)gameDataTemplate.currentLevel * World!.Random.Range(MIN_REWARD_FACTOR, MAX_REWARD_FACTOR + 1);
+        cashToEarn = (int)Math.Min(reward, int.MaxValue);
         earnedSubText?.SetText("   {0:0} <sprite index=0>", cashToEarn);
         _TEMPSpamPrevent = false;
     }

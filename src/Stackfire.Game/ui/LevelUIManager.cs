@@ -24,6 +24,6 @@ public sealed class LevelUIManager : Behaviour
 
     public void SetCurrentLevel()
     {
-        levelText?.SetText("{0:0}", gameDataTemplate.currentLevel + 1);
+        levelText?.SetText("{0:0}", (int)Math.Min(gameDataTemplate.currentLevel + 1L, int.MaxValue));
     }
 }

@@ -20,6 +20,7 @@ public sealed class ProgressBarCanvas : Behaviour
     public bool progressBarIsLerping;
     public float progressBarTargetVal;
     public UiImage? endGoalBurnEffectImage;
+    public bool bossUnlocked;
 
     protected override void OnEnable()
     {
@@ -43,7 +44,7 @@ public sealed class ProgressBarCanvas : Behaviour
         if (!progressBarIsLerping || progressBarImg == null)
             return;
         float fill = progressBarImg.FillAmount;
-        progressBarImg.FillAmount = fill + (progressBarTargetVal - fill) * (GlobalManager.deltaTime * PROGRESS_BAR_LERP_SPEED);
+        progressBarImg.FillAmount = fill + (progressBarTargetVal - fill) * MathF.Min(GlobalManager.deltaTime * PROGRESS_BAR_LERP_SPEED, 1f);
     }
 
     public void NewSessionStartedCallback()
@@ -52,8 +53,9 @@ public sealed class ProgressBarCanvas : Behaviour
         progressBarCurrentCount = 0;
         progressBarTargetVal = 0f;
         progressBarIsLerping = false;
-        if (endGoalBurnEffectImage != null)
-            endGoalBurnEffectImage.Enabled = false;
+        bossUnlocked = false;
+        // A level that ended before the boss rose leaves the pulse running: it must not reach the next one.
+        DeactivateEndGoalEffects();
     }
 
     public void EnemiesSpawnedCallback(int enemyCount) => SetProgressBar(enemyCount);
@@ -87,8 +89,12 @@ public sealed class ProgressBarCanvas : Behaviour
             DeactivateEndGoalEffects();
     }
 
+    /// <summary>Unlocks the boss once per session, however many deaths are counted after the last enemy's.</summary>
     public void ActivateEndGoalEffect()
     {
+        if (bossUnlocked)
+            return;
+        bossUnlocked = true;
         if (endGoalBurnEffectImage != null)
         {
             endGoalBurnEffectImage.Enabled = true;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Stackfire.Commands;
 using Stackfire.Desktop.Audio;
 using Stackfire.Desktop.Input;
 using Stackfire.Desktop.Rendering;
@@ -15,7 +16,7 @@ using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Scenes;
-using Stackfire.Simulation;
+using Stackfire.Headless;
 using RlColor = Raylib_cs.Color;
 
 namespace Stackfire.Desktop;
@@ -49,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioBackend audio;
     private readonly Action drawFrame;
     private readonly DesktopScene scene;
+    private readonly GameRun run;
     private readonly (int Width, int Height) startSize;
     private readonly HostOverlay overlay;
     private readonly FrameTimes frameTimes = new();
@@ -64,10 +66,11 @@ internal sealed class DesktopHost : IDisposable
     private ScriptPlayer? script;
     private HeadlessInputSource? scriptInput;
 
-    private DesktopHost(DesktopOptions options, World world, SettingsStore settings, DesktopScene scene, (int Width, int Height) size)
+    private DesktopHost(DesktopOptions options, GameRun run, SettingsStore settings, DesktopScene scene, (int Width, int Height) size)
     {
         this.options = options;
-        this.world = world;
+        this.run = run;
+        world = run.World;
         this.settings = settings;
         this.scene = scene;
         log = world.Log;
@@ -105,14 +108,26 @@ internal sealed class DesktopHost : IDisposable
             return Program.USAGE_ERROR;
         }
 
+        // So is a data folder that cannot be one, or that another window is playing in.
+        var log = new Log();
+        if (!DataFolder.TryPrepare(options.DataDir, log, out string dataFolder, out string? folderProblem))
+        {
+            error.WriteLine($"stackfire: --data-dir: {folderProblem}");
+            return Program.USAGE_ERROR;
+        }
+        using var folderLock = DataFolderLock.TryTake(dataFolder, log, out string? lockProblem);
+        if (folderLock == null)
+        {
+            error.WriteLine($"stackfire: {lockProblem}");
+            return Program.USAGE_ERROR;
+        }
+
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
             error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return Program.USAGE_ERROR;
         }
 
-        var log = new Log();
-        string dataFolder = DataFolder.Prepare(options.DataDir, log);
         using var logFile = new FileLogSink(dataFolder);
         // What preparing the folder reported comes first in the file.
         foreach (var line in log.Lines)
@@ -132,21 +147,28 @@ internal sealed class DesktopHost : IDisposable
             error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return Program.USAGE_ERROR;
         }
+        // A size kept from a larger screen, or edited by hand, must not open a window the player cannot see whole.
+        int monitor = Raylib.GetCurrentMonitor();
+        var fitted = new WindowSize(size.Item1, size.Item2).FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted != new WindowSize(size.Item1, size.Item2))
+        {
+            log.Warning($"The window size {size.Item1}x{size.Item2} is larger than the screen; opening it at {fitted}");
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            size = (fitted.Width, fitted.Height);
+        }
 
         try
         {
             // Escape belongs to the game; only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(GameSettings.MIN_WINDOW_SIZE, GameSettings.MIN_WINDOW_SIZE);
-            using var host = new DesktopHost(options, world, settings, scene, size);
+            using var run = new GameRun(world);
+            using var host = new DesktopHost(options, run, settings, scene, size);
             return host.Play(error);
         }
         finally
         {
             Raylib.CloseWindow();
-            // The game keeps process-wide state (its event bus, the current world): leave none behind.
-            EventManager.ClearAll();
-            GameWorld.Current = null;
         }
     }
 
@@ -155,7 +177,7 @@ internal sealed class DesktopHost : IDisposable
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
 
-        scene.Load(world);
+        scene.Load(run);
         log.Info($"Scene: {scene.Name}");
         if (!StartPlayer(error))
             return Program.USAGE_ERROR;
@@ -278,7 +300,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!options.Autoplay && options.InputPath == null)
             return true;
-        if (scene.Game?.Invoke() is not { } game)
+        if (run.Scene is not { } game)
         {
             log.Warning($"--autoplay and --input play the game only; the {scene.Name} scene keeps the window's input");
             return true;
@@ -300,8 +322,10 @@ internal sealed class DesktopHost : IDisposable
             log.Info($"Input: playing the script {Path.GetFullPath(options.InputPath)}");
             return true;
         }
-        log.Info("Autoplay: the pilot plays");
-        pilot = new Pilot(scripted, world, game);
+        // Without --seed, a fresh pilot every time the window opens, so watching twice shows two different games.
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+        log.Info($"Autoplay: the pilot plays (seed {seed})");
+        pilot = new Pilot(scripted, world, game, seed);
         return true;
     }
 
@@ -311,7 +335,7 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     private bool PilotMayAct()
     {
-        var game = scene.Game?.Invoke();
+        var game = run.Scene;
         var win = game?.GameWinCanvas;
         var lose = game?.GameLoseCanvas;
         bool waiting = (win != null && win.GameObject.ActiveInHierarchy && !win._TEMPSpamPrevent && !win.deactivatedCanvas)
@@ -335,7 +359,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The pause key of the game has stopped its clock.</summary>
-    private bool ClockStopped => scene.Game != null && world.Time.TimeScale == 0f;
+    private bool ClockStopped => run.Scene != null && world.Time.TimeScale == 0f;
 
     /// <summary>F11 fullscreen, M mute, F3 frame time, Escape the pause menu, and the menu's buttons.</summary>
     private void HandleWindowKeys(Letterbox box)

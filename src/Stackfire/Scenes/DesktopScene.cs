@@ -1,11 +1,9 @@
-using Stackfire.Engine.Scene;
-using Stackfire.Game.Content;
+using Stackfire.Game.Core;
 
 namespace Stackfire.Scenes;
 
-/// <summary>A scene the window can open: prepared before the window opens, loaded into the world once it has.</summary>
-internal sealed record DesktopScene(string Name, Action<World> Load)
-{
-    /// <summary>For the game: its scene once loaded (the pilot of --autoplay reads it); null for other scenes.</summary>
-    public Func<GameSceneBuilder?>? Game { get; init; }
-}
+/// <summary>
+/// A scene the window can open: prepared before the window opens, loaded into the window's game run once
+/// it has (the game's scene is then the run's <see cref="GameRun.Scene"/>; diagnostic scenes leave it empty).
+/// </summary>
+internal sealed record DesktopScene(string Name, Action<GameRun> Load);

@@ -29,10 +29,6 @@ internal static class GameScene
             return null;
         }
         var clips = SynthClips.Create();
-        GameSceneBuilder? built = null;
-        return new DesktopScene(NAME, world => built = GameBoot.LoadGameScene(world, content, GameBoot.AssetsFrom(content, clips)))
-        {
-            Game = () => built,
-        };
+        return new DesktopScene(NAME, run => run.Load(content, clips));
     }
 }

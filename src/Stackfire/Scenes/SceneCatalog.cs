@@ -11,9 +11,9 @@ internal static class SceneCatalog
 
     public static DesktopScene? FindDiagnostic(string name) => name switch
     {
-        CALIBRATION => new DesktopScene(CALIBRATION, CalibrationScene.Build),
-        GALLERY => new DesktopScene(GALLERY, GalleryScene.Build),
-        SOUND => new DesktopScene(SOUND, SoundCheckScene.Build),
+        CALIBRATION => new DesktopScene(CALIBRATION, run => run.Load(CalibrationScene.Build)),
+        GALLERY => new DesktopScene(GALLERY, run => run.Load(GalleryScene.Build)),
+        SOUND => new DesktopScene(SOUND, run => run.Load(SoundCheckScene.Build)),
         _ => null,
     };
 

@@ -2,10 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
-using Stackfire.Engine.Hosting;
+using Stackfire.Headless;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
-using Stackfire.Game.Core;
 using Stackfire.Tests.Engine.Storage;
 using Xunit;
 
@@ -131,20 +130,10 @@ public sealed class PlayedLevelWindowTests : IDisposable
     /// <summary>Where the two buttons are, read from the shipped scene as the game lays it out.</summary>
     private static (Vec2 Next, Vec2 Retry) FinishedScreenButtons()
     {
-        EventManager.ClearAll();
-        try
-        {
-            var host = new HeadlessHost();
-            var content = GameContentLoader.Load(GameContentLoader.FindShippedContent()!);
-            var scene = GameBoot.LoadGameScene(host.World, content, GameBoot.AssetsFrom(content, GameClips.Silent()));
-            host.Step();
-            return (Centre(scene.NextButton), Centre(scene.RetryButton));
-        }
-        finally
-        {
-            EventManager.ClearAll();
-            GameWorld.Current = null;
-        }
+        using var harness = new GameHarness();
+        var scene = harness.Load(GameContentLoader.Load(GameContentLoader.FindShippedContent()!));
+        harness.Host.Step();
+        return (Centre(scene.NextButton), Centre(scene.RetryButton));
 
         static Vec2 Centre(UiButton button)
         {

@@ -1,6 +1,7 @@
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Bankai;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Bankai;
@@ -128,7 +129,8 @@ public sealed class SpawnedBankaiTests
     [InlineData(4)]
     public void BladesStandInAnEvenRingOfRadiusTwo(int blades)
     {
-        var host = new HeadlessHost();
+        using var game = new GameHarness();
+        var host = game.Host;
         var template = StillBlade(BankaiLifetimeType.normal) with { Blades = blades };
         var go = host.World.Instantiate(template.BuildSpawnedPrefab());
         var ring = go.GetComponent<SpinningBankaiHandler>()!;

@@ -4,6 +4,7 @@ using Stackfire.Engine.Scene;
 using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
+using Stackfire.Headless;
 
 namespace Stackfire.Tests.Game.Boss;
 
@@ -16,10 +17,6 @@ public sealed class BossArenaFixture : IDisposable
 {
     public BossArenaFixture()
     {
-        EventManager.ClearAll();
-        SessionManager.sessionState = SessionState.Neutral;
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = Host.World;
         Host.World.LoadScene(w => w.CreateObject("GameManager").AddComponent<GameManager>());
         foreach (var type in Enum.GetValues<DefenseBlockType>())
         {
@@ -29,7 +26,9 @@ public sealed class BossArenaFixture : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; } = new();
+    public GameHarness Harness { get; } = new();
+
+    public HeadlessHost Host => Harness.Host;
 
     public DefenseBlockPrefabTemplate Table { get; } = new();
 
@@ -95,10 +94,5 @@ public sealed class BossArenaFixture : IDisposable
     public static DefenseBlockType[][] Columns(params string[] columns) =>
         columns.Select(c => c.Split(' ').Select(Enum.Parse<DefenseBlockType>).ToArray()).ToArray();
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => Harness.Dispose();
 }

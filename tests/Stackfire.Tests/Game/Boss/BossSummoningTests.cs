@@ -34,9 +34,10 @@ public sealed class BossSummoningTests : IDisposable
         Assert.Equal(-11f, ring.defenseBlockTransforms[0].Position.Y, EPS);
         Assert.Equal(-8f, ring.defenseBlockTransforms[1].Position.Y, EPS);
         Assert.Equal(DefenseBlockSummonStates.Locked, scene.RingSummoner.defenseBlockSummonState);
+        // Two boss-size life blocks: the unit waits at -11, from the moment the group is made live.
+        Assert.Equal(-11f, unit.Transform.LocalPosition.Y, EPS);
 
         Frames(1);
-        // Two boss-size life blocks: the unit waits at -11.
         Assert.Equal(-11f, unit.Transform.LocalPosition.Y, EPS);
         Assert.Equal(BossSummonState.Locked, scene.Summoner.bossSummonState);
         Assert.Equal(GameLayers.NEUTRAL, scene.Trigger.GameObject.Layer);
@@ -75,6 +76,27 @@ public sealed class BossSummoningTests : IDisposable
         Assert.Equal(["started", "pause True", "pause False", "summoned True"], events);
     }
 
+    [Theory]
+    [InlineData(15)]
+    [InlineData(60)]
+    public void ASecondUnlockLeavesARisingOrRisenBossAndRingAsTheyAre(int framesBeforeSecondUnlock)
+    {
+        scene.Boss(Vec3.Zero, DefenseBlockPositionSetStyle.Square, BossArenaFixture.Columns("one"));
+        Frames(1);
+        EventManager.UnlockedBoss();
+        EventManager.BossStartedSummon();
+        Frames(framesBeforeSecondUnlock);
+
+        EventManager.UnlockedBoss();
+        Frames(60);
+
+        Assert.Equal(BossSummonState.FinishedSummoning, scene.Summoner.bossSummonState);
+        Assert.Equal(DefenseBlockSummonStates.FinishedSummoning, scene.RingSummoner.defenseBlockSummonState);
+        Assert.Equal(1.75f, scene.Controller.bossHandlers[0].Transform.LocalPosition.Y, EPS);
+        Assert.True(scene.Controller.bossHandlers[0].isActivated);
+        Assert.True(scene.Ring.isActivated);
+    }
+
     [Fact]
     public void ARingWithoutColumnsNeverLeavesLockedAndTheBossRisesAnyway()
     {
@@ -103,6 +125,12 @@ public sealed class BossSummoningTests : IDisposable
         boss.OnFoeHitByBullet(1, 10);
         Assert.Empty(events);
         boss.OnFoeHitByBullet(1, 10);
+        Assert.Equal(["victory", "pause False"], events);
+
+        // More bullets of the same frame on the dead bodies win nothing more.
+        boss.OnFoeHitByBullet(1, 10);
+        boss.OnFoeHitByBullet(1, 10);
+        boss.OnFoeHitByBullet(0, 10);
         Assert.Equal(["victory", "pause False"], events);
     }
 }

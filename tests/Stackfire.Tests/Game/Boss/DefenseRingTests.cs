@@ -76,12 +76,13 @@ public sealed class DefenseRingTests : IDisposable
     {
         scene.Boss(Vec3.Zero, DefenseBlockPositionSetStyle.Square, BossArenaFixture.Columns("one"), summoners: false);
         var ring = scene.Ring;
-        var before = ring.defenseBlocksCompleteInfo[0];
+        var column = ring.defenseBlockColumnHandler[0].defenseBlocksTransform[0].Transform;
+        column.Position += new Vec3(0f, 0.25f, 0f);
 
         ring.OnDefenseBlockHitByBullet(0, 0, 1000);
 
         Assert.Equal(1f, ring.defenseBlockColumnHandler[0].defenseBlockComponents[0].currentLifePoints);
-        Assert.NotSame(before, ring.defenseBlocksCompleteInfo[0]);
+        Assert.Equal(column.Position, ring.defenseBlocksCompleteInfo[0].blocks[0].position);
         Assert.True(ring.defenseBlocksCompleteInfo[0].blocks[0].isActive);
     }
 

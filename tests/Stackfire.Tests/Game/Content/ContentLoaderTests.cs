@@ -59,6 +59,26 @@ public sealed class ContentLoaderTests
             "game.json", "$.playerComponents[0]", "must hold a +1 block"
         },
         {
+            "platform without enemies", f => f.Edit("platforms/meadow.json", n => n["enemies"] = new JsonArray()),
+            "platforms/meadow.json", "$.enemies", "needs at least one enemy group"
+        },
+        {
+            "platform without a boss", f => f.Edit("platforms/ember.json", n => n.AsObject().Remove("bosses")),
+            "platforms/ember.json", "$", "needs at least one boss"
+        },
+        {
+            "enemy group in the bosses table", f => f.Edit("platforms/meadow.json", n => n["bosses"]![0]!["template"] = "grunt_single"),
+            "platforms/meadow.json", "$.bosses[0].template", "is of kind enemyGroup, expected boss"
+        },
+        {
+            "boss in the enemies table", f => f.Edit("platforms/glacier.json", n => n["enemies"]![1]!["template"] = "boss_golem"),
+            "platforms/glacier.json", "$.enemies[1].template", "is of kind boss, expected enemyGroup"
+        },
+        {
+            "two ringed boss units on a platform", f => f.Edit("platforms/meadow.json", n => n["bosses"]!.AsArray().Add(n["bosses"]![0]!.DeepClone())),
+            "platforms/meadow.json", "$.bosses[1].template", "only one boss unit with a defense ring"
+        },
+        {
             "broken JSON", f => f.Write("templates/foes.json", "{ \"templates\": [ { \"name\": \"a\", } ] }"),
             "templates/foes.json", "$", "not valid JSON"
         },

@@ -4,6 +4,7 @@ using Stackfire.Engine.Storage;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Content;
@@ -11,31 +12,27 @@ namespace Stackfire.Tests.Game.Content;
 /// <summary>The scene built from the shipped content, played through two levels by touch and the end-of-level clips.</summary>
 public sealed class ShippedGameCycleTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly MemoryAnalyticsReporter analytics = new();
     private readonly List<SessionState> states = new();
     private readonly GameSceneBuilder scene;
 
     public ShippedGameCycleTests()
     {
-        EventManager.ClearAll();
-        host.World.SetService<ISaveStore>(new MemorySaveStore());
-        host.World.SetService<IAnalyticsReporter>(analytics);
+        Host.World.SetService<ISaveStore>(new MemorySaveStore());
+        Host.World.SetService<IAnalyticsReporter>(analytics);
         var content = GameContentLoader.Load(GameContentLoader.FindShippedContent()!);
-        scene = GameBoot.LoadGameScene(host.World, content, GameBoot.AssetsFrom(content, GameClips.Silent()));
+        scene = harness.Load(content);
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            host.Step();
+            Host.Step();
             if (states.Count == 0 || states[^1] != SessionManager.sessionState)
                 states.Add(SessionManager.sessionState);
         }
@@ -44,7 +41,7 @@ public sealed class ShippedGameCycleTests : IDisposable
     private void Tap(UiButton button)
     {
         var r = button.GameObject.GetComponent<RectTransform>()!.GetCanvasRect();
-        host.Input.Tap(new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        Host.Input.Tap(new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2));
         Step();
     }
 
@@ -63,7 +60,7 @@ public sealed class ShippedGameCycleTests : IDisposable
         Assert.Equal(scene.Assets.platforms[0].Name, scene.PlatformManager.currentlyUsedPlatformGos!.Name);
 
         // Level 0: the first touch starts it; the last boss falls; the victory clip ends it.
-        host.Input.Tap(new Vec2(540, 1400));
+        Host.Input.Tap(new Vec2(540, 1400));
         Step();
         EventManager.PlayerStartedVictory();
         StepUntil(() => SessionManager.sessionState == SessionState.GameOver);
@@ -77,7 +74,7 @@ public sealed class ShippedGameCycleTests : IDisposable
         Assert.InRange(scene.Assets.gameData.cashCount, 10, 34);
 
         // Level 1: lost to a deadly touch; the retry keeps the level.
-        host.Input.Tap(new Vec2(540, 1400));
+        Host.Input.Tap(new Vec2(540, 1400));
         Step();
         EventManager.PlayerStartedDeath();
         StepUntil(() => SessionManager.sessionState == SessionState.GameOver);

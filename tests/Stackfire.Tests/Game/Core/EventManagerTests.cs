@@ -11,9 +11,10 @@ public sealed class EventManagerTests : IDisposable
 {
     private readonly List<string> calls = new();
 
-    public EventManagerTests() => EventManager.ClearAll();
+    // A run of its own: the bus starts empty and is emptied again afterwards.
+    private readonly GameRun run = new(new World());
 
-    public void Dispose() => EventManager.ClearAll();
+    public void Dispose() => run.Dispose();
 
     // The bus's contract: which raise operation calls which event's handlers, and with what payload.
     public static TheoryData<string, string, object?[]> Wiring => new()

@@ -3,6 +3,7 @@ using Stackfire.Engine.Animation;
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Core;
@@ -11,28 +12,23 @@ public sealed class GlobalManagerTests : IDisposable
 {
     private const float FRAME = HeadlessHost.DEFAULT_FRAME_DELTA;
 
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly GlobalManager clock;
 
     public GlobalManagerTests()
     {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
         GlobalManager? made = null;
-        host.LoadScene(w => made = w.CreateObject("GlobalManager").AddComponent<GlobalManager>());
+        harness.Load(w => made = w.CreateObject("GlobalManager").AddComponent<GlobalManager>());
         clock = made!;
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-    }
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void RunningClockCopiesTheEngineFrameDelta()
     {
-        host.Step();
+        Host.Step();
 
         Assert.Equal(FRAME, GlobalManager.deltaTime, 6);
     }
@@ -43,27 +39,27 @@ public sealed class GlobalManagerTests : IDisposable
     [MemberData(nameof(FreezingEvents))]
     public void ClockFreezesOnSessionBuildDeathAndVictoryUntilTheFirstTouch(string raise)
     {
-        host.Step();
+        Host.Step();
         typeof(EventManager).GetMethod(raise)!.Invoke(null, null);
 
         Assert.True(clock.disableDeltaTimes);
         Assert.Equal(0f, GlobalManager.deltaTime);
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(0f, GlobalManager.deltaTime);
 
         EventManager.BeginNewGame();
         Assert.False(clock.disableDeltaTimes);
         Assert.Equal(0f, GlobalManager.deltaTime);
-        host.Step();
+        Host.Step();
         Assert.Equal(FRAME, GlobalManager.deltaTime, 6);
     }
 
     [Fact]
     public void EngineTimeScaleZeroReadsAsZeroWithoutFreezing()
     {
-        host.World.Time.TimeScale = 0f;
+        Host.World.Time.TimeScale = 0f;
 
-        host.Step();
+        Host.Step();
 
         Assert.False(clock.disableDeltaTimes);
         Assert.Equal(0f, GlobalManager.deltaTime);
@@ -72,11 +68,11 @@ public sealed class GlobalManagerTests : IDisposable
     [Fact]
     public void SharedWaitFinishesWhileTheGameClockIsFrozen()
     {
-        var waiter = host.World.CreateObject("waiter").AddComponent<Waiter>();
+        var waiter = Host.World.CreateObject("waiter").AddComponent<Waiter>();
         EventManager.BeginNewSession();
 
         waiter.StartRoutine(waiter.Wait(GlobalManager.pointFiveSeconds));
-        host.StepSeconds(0.6f);
+        Host.StepSeconds(0.6f);
 
         Assert.True(waiter.Done);
         Assert.Equal(0f, GlobalManager.deltaTime);
@@ -85,15 +81,15 @@ public sealed class GlobalManagerTests : IDisposable
     [Fact]
     public void SharedWaitDoesNotFinishWhileTheEngineTimeScaleIsZero()
     {
-        var waiter = host.World.CreateObject("waiter").AddComponent<Waiter>();
-        host.World.Time.TimeScale = 0f;
+        var waiter = Host.World.CreateObject("waiter").AddComponent<Waiter>();
+        Host.World.Time.TimeScale = 0f;
 
         waiter.StartRoutine(waiter.Wait(GlobalManager.pointOneSeconds));
-        host.Step(60);
+        Host.Step(60);
         Assert.False(waiter.Done);
 
-        host.World.Time.TimeScale = 1f;
-        host.StepSeconds(0.2f);
+        Host.World.Time.TimeScale = 1f;
+        Host.StepSeconds(0.2f);
         Assert.True(waiter.Done);
     }
 
@@ -102,8 +98,9 @@ public sealed class GlobalManagerTests : IDisposable
     {
         clock.Enabled = false;
 
-        Assert.All(EventManager.AllSlots, s => Assert.Equal(0, s.Count));
         EventManager.BeginNewSession();
+        EventManager.PlayerStartedDeath();
+        EventManager.PlayerStartedVictory();
         Assert.False(clock.disableDeltaTimes);
     }
 
@@ -122,11 +119,11 @@ public sealed class GlobalManagerTests : IDisposable
     [Fact]
     public void PosAndRotAreTheWorldPose()
     {
-        var parent = host.World.CreateObject("parent");
+        var parent = Host.World.CreateObject("parent");
         parent.Transform.Position = new Vec3(1f, 2f, 3f);
         var quarterTurn = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f);
         parent.Transform.Rotation = quarterTurn;
-        var child = host.World.CreateObject("child", parent.Transform);
+        var child = Host.World.CreateObject("child", parent.Transform);
         child.Transform.LocalPosition = new Vec3(0f, 0f, 1f);
 
         var (position, rotation) = GlobalManager.OnRetrievePosAndRot(child.Transform);

@@ -1,16 +1,17 @@
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Core;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
 
-    public SingletonTests() => GameWorld.Current = host.World;
+    private HeadlessHost Host => harness.Host;
 
-    public void Dispose() => GameWorld.Current = null;
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void InstanceWithNothingInTheSceneMakesAnObjectNamedAfterTheClass()
@@ -20,20 +21,20 @@ public sealed class SingletonTests : IDisposable
         var made = Registered.Instance;
 
         Assert.Equal(nameof(Registered), made.GameObject.Name);
-        Assert.Same(host.World, made.World);
+        Assert.Same(Host.World, made.World);
         Assert.Same(made, Registered.Instance);
         Assert.True(Registered.Exist);
-        Assert.Single(host.World.Roots);
+        Assert.Single(Host.World.Roots);
     }
 
     [Fact]
     public void InstanceFindsASceneComponentThatReplacedTheRegisteringHook()
     {
         ReplacedHook? placed = null;
-        host.LoadScene(w => placed = w.CreateObject("placed").AddComponent<ReplacedHook>());
+        Host.LoadScene(w => placed = w.CreateObject("placed").AddComponent<ReplacedHook>());
 
         Assert.False(ReplacedHook.Exist);
-        Assert.Single(host.World.Roots);
+        Assert.Single(Host.World.Roots);
         Assert.Same(placed, ReplacedHook.Instance);
         Assert.True(ReplacedHook.Exist);
     }
@@ -41,7 +42,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void InstanceSkipsInactiveComponentsAndCreatesOne()
     {
-        host.LoadScene(w =>
+        Host.LoadScene(w =>
         {
             var hidden = w.CreateObject("hidden");
             hidden.SetActive(false);
@@ -57,10 +58,10 @@ public sealed class SingletonTests : IDisposable
     public void InstanceOfADestroyedSingletonMakesAFreshObject()
     {
         var first = Registered.Instance;
-        host.World.Destroy(first.GameObject);
+        Host.World.Destroy(first.GameObject);
         Assert.Same(first, Registered.Instance);
 
-        host.Step();
+        Host.Step();
 
         Assert.False(Registered.Exist);
         var second = Registered.Instance;
@@ -74,13 +75,13 @@ public sealed class SingletonTests : IDisposable
     {
         Registered? first = null;
         Registered? duplicate = null;
-        host.LoadScene(w =>
+        Host.LoadScene(w =>
         {
             first = w.CreateObject("first").AddComponent<Registered>();
             duplicate = w.CreateObject("second").AddComponent<Registered>();
         });
 
-        host.Step();
+        Host.Step();
 
         Assert.Same(first, Registered.Instance);
         Assert.True(duplicate!.IsDestroyed);
@@ -92,8 +93,8 @@ public sealed class SingletonTests : IDisposable
     public void ComponentLeftFromAnEarlierWorldCountsAsAbsent()
     {
         var old = Registered.Instance;
-        var next = new HeadlessHost();
-        GameWorld.Current = next.World;
+        harness.Dispose();
+        using var next = new GameHarness();
 
         Assert.False(Registered.Exist);
         var late = next.World.CreateObject("late").AddComponent<Registered>();
@@ -108,14 +109,14 @@ public sealed class SingletonTests : IDisposable
     {
         Persistent? kept = null;
         GameObjectHolder duplicate = new();
-        host.LoadScene(w =>
+        Host.LoadScene(w =>
         {
             kept = w.CreateObject("session").AddComponent<Persistent>();
             duplicate.Value = w.CreateObject("other");
             duplicate.Value.AddComponent<Persistent>();
         });
 
-        host.LoadScene(_ => { });
+        Host.LoadScene(_ => { });
 
         Assert.False(kept!.IsDestroyed);
         Assert.Same(kept, Persistent.Instance);
@@ -125,10 +126,10 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void InstanceWithoutAGameWorldFailsClearly()
     {
-        GameWorld.Current = null;
+        harness.Dispose();
 
         var ex = Assert.Throws<InvalidOperationException>(() => Registered.Instance);
-        Assert.Contains("GameWorld.Current", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("GameRun", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Effects;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Effects;
@@ -15,29 +16,25 @@ public sealed class EmojiManagerTests : IDisposable
     private static readonly Color HAPPY = new(0, 1, 0);
     private static readonly Color OTHER = new(0, 0, 1);
 
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly List<FoeIdPos> units = new();
     private EmojiManager emoji = null!;
 
     public EmojiManagerTests()
     {
-        EventManager.ClearAll();
-        host.LoadScene(w => emoji = w.CreateObject("EmojiManager").AddComponent<EmojiManager>());
+        harness.Load(w => emoji = w.CreateObject("EmojiManager").AddComponent<EmojiManager>());
         emoji.emojiMat = [ANGRY, HAPPY, OTHER];
         emoji.OnCreated();
         GlobalManager.deltaTime = DT;
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-    }
+    public void Dispose() => harness.Dispose();
 
-    private DrawBatch Drawn => DrawList.Of(host.World).Current;
+    private DrawBatch Drawn => DrawList.Of(Host.World).Current;
 
     // The draw list starts a fresh batch, as at the end of a frame.
-    private void NextFrame() => ((IWorldSystem)DrawList.Of(host.World)).EndFrame(host.World);
+    private void NextFrame() => ((IWorldSystem)DrawList.Of(Host.World)).EndFrame(Host.World);
 
     [Fact]
     public void CreationTiltsEverySlotAndMarksItUnused()
@@ -218,7 +215,7 @@ public sealed class EmojiManagerTests : IDisposable
     public void ABubbleBeforeTheSlotsExistIsIgnored()
     {
         EmojiManager fresh = null!;
-        host.LoadScene(w => fresh = w.CreateObject("Fresh").AddComponent<EmojiManager>());
+        harness.Load(w => fresh = w.CreateObject("Fresh").AddComponent<EmojiManager>());
 
         fresh.OnActivateEmoji(1, EmojiState.activeAngry, Vec3.Zero);
 

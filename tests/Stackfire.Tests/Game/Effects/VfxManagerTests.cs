@@ -3,20 +3,20 @@ using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Effects;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Effects;
 
 public sealed class VfxManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameDelta: 0.125f);
+    private readonly GameHarness harness = new(frameDelta: 0.125f);
+    private HeadlessHost Host => harness.Host;
     private VfxManager vfx = null!;
 
     public VfxManagerTests()
     {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var go = w.CreateObject("VfxManager");
             vfx = go.AddComponent<VfxManager>();
@@ -25,13 +25,9 @@ public sealed class VfxManagerTests : IDisposable
         vfx.OnCreated();
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-    }
+    public void Dispose() => harness.Dispose();
 
-    private DrawBatch LastFrame => DrawList.Of(host.World).LastFrame;
+    private DrawBatch LastFrame => DrawList.Of(Host.World).LastFrame;
 
     // Stands in for the gameplay pipeline, which advances the effects once a frame.
     private sealed class Driver : Behaviour
@@ -53,7 +49,7 @@ public sealed class VfxManagerTests : IDisposable
         Assert.Equal(hit, vfx.lifeBlockHitVfxTemplate.vfxIsActivated);
         Assert.Equal(death, vfx.lifeBlockDeathVfxTemplate.vfxIsActivated);
         Assert.Equal(enemy, vfx.enemyDeathVfxTemplate.vfxIsActivated);
-        host.Step();
+        Host.Step();
         Assert.Equal(hit || death || enemy ? 1 : 0, LastFrame.CommandCount);
     }
 
@@ -73,7 +69,7 @@ public sealed class VfxManagerTests : IDisposable
         vfx.OnTriggerVfx(VfxMode.enemyDeath, Vec3.Zero);
         vfx.OnTriggerVfx(VfxMode.lifeBlockHit, Vec3.Zero);
         vfx.OnTriggerVfx(VfxMode.lifeBlockDeath, Vec3.Zero);
-        host.Step();
+        Host.Step();
 
         var commands = LastFrame.Commands.ToArray();
         Assert.Equal(
@@ -92,16 +88,16 @@ public sealed class VfxManagerTests : IDisposable
         for (int j = 0; j < n; j++)
             t.scale[j] = new Vec3(0.5f);
 
-        host.Step();
+        Host.Step();
         Assert.Equal(0f, GlobalManager.deltaTime);
         Assert.Equal(0.375f, t.scale[0].X);
         Assert.Equal(1f, t.pos[0].Y);
 
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(1, LastFrame.CommandCount);
         Assert.DoesNotContain(true, t.isActivated);
 
-        host.Step();
+        Host.Step();
         Assert.False(t.vfxIsActivated);
         Assert.Equal(0, LastFrame.CommandCount);
     }

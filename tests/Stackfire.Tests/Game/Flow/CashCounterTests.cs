@@ -3,34 +3,36 @@ using Stackfire.Engine.Storage;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
 
 public sealed class CashCounterTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameDelta: 0.3f);
+    private readonly GameHarness harness = new(frameDelta: 0.3f);
+    private HeadlessHost Host => harness.Host;
     private readonly MemorySaveStore store = new();
     private CurrencyUIManager counter = null!;
 
     public CashCounterTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
-        host.World.SetService<ISaveStore>(store);
+        Host.World.SetService<ISaveStore>(store);
     }
 
-    public void Dispose()
+    public void Dispose() => harness.Dispose();
+
+    private void Load(int? saved, float frameDelta)
     {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
+        Host.FrameDelta = frameDelta;
+        Load(saved);
     }
 
     private void Load(int? saved)
     {
         if (saved is { } cash)
             store.SaveInt(SaveKeys.CASH_COUNT, cash);
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var go = w.CreateObject("CashCounter");
             counter = go.AddComponent<CurrencyUIManager>();
@@ -54,19 +56,63 @@ public sealed class CashCounterTests : IDisposable
         Assert.Equal(shown, counter.cashText!.Text);
     }
 
-    [Fact]
-    public void CountUpRunsOnEngineTimeAndItsLastFrameMayOvershoot()
+    [Theory]
+    [InlineData(0.3f, 100)]
+    [InlineData(1f / 60f, 170)]
+    [InlineData(1f / 30f, 170)]
+    [InlineData(1f / 7f, 1)]
+    public void CountUpRunsOnEngineTimeAndPaysExactlyTheRewardAtAnyFrameRate(float frameDelta, int reward)
     {
-        Load(null);
+        Load(null, frameDelta);
         Assert.True(store.TryLoadInt(SaveKeys.CASH_COUNT, out int written));
         Assert.Equal(0, written);
-        host.Step();
+        Host.Step();
         GlobalManager.deltaTime = 0f;
 
-        EventManager.AddToCashCountInDuration(1f, 100);
-        host.Step(4);
+        EventManager.AddToCashCountInDuration(1f, reward);
+        Host.Step(2);
+        Assert.InRange(counter.gameDataTemplate.cashCount, 0, reward);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
 
-        Assert.Equal(120, counter.gameDataTemplate.cashCount);
-        Assert.False(counter.addingCashInDuration);
+        Assert.Equal(reward, counter.gameDataTemplate.cashCount);
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.cashText!.Text);
+    }
+
+    [Fact]
+    public void CashLandingDuringACountUpOrANewOneIsKept()
+    {
+        Load(null, 1f / 30f);
+        Host.Step();
+
+        EventManager.AddToCashCountInDuration(1f, 30);
+        for (int i = 0; i < 5; i++)
+        {
+            EventManager.AddToCashCount(1);
+            Host.Step(3);
+        }
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
+        Assert.Equal(35, counter.gameDataTemplate.cashCount);
+
+        // A second count-up begun before the first ends pays both.
+        EventManager.AddToCashCountInDuration(1f, 40);
+        Host.Step(5);
+        EventManager.AddToCashCountInDuration(1f, 20);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
+        Assert.Equal(95, counter.gameDataTemplate.cashCount);
+    }
+
+    [Fact]
+    public void CashStopsAtTheLargestCountInsteadOfWrapping()
+    {
+        Load(int.MaxValue - 5, 1f / 30f);
+        Host.Step();
+
+        EventManager.AddToCashCount(10);
+        Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
+
+        EventManager.AddToCashCountInDuration(1f, 170);
+        harness.StepUntil(() => !counter.addingCashInDuration, 200);
+        Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
+        Assert.Equal("2.15B", counter.cashText!.Text);
     }
 }

@@ -17,12 +17,10 @@ public sealed class DeveloperPauseKeyTests : IDisposable
     {
         game.Start();
 
-        game.Host.Input.PressKey(Key.Space);
-        game.Host.Step();
+        game.Harness.PressKey(Key.Space);
         Assert.Equal(0f, game.World.Time.TimeScale);
         game.Host.Step(3);
-        game.Host.Input.PressKey(Key.Space);
-        game.Host.Step();
+        game.Harness.PressKey(Key.Space);
 
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Equal(
@@ -36,8 +34,7 @@ public sealed class DeveloperPauseKeyTests : IDisposable
         game.Start();
         game.Host.Input.KeyboardAttached = false;
 
-        game.Host.Input.PressKey(Key.Space);
-        game.Host.Step();
+        game.Harness.PressKey(Key.Space);
 
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.Empty(InfoLines());

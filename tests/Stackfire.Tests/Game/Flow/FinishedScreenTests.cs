@@ -2,34 +2,30 @@ using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
 
 public sealed class FinishedScreenTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly List<bool> proceeds = new();
     private readonly List<int> rewards = new();
 
     public FinishedScreenTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
         EventManager.TriggerGameProceedEvent.Subscribe(proceeds.Add);
         EventManager.TriggerAddToCashCountInDurationEvent.Subscribe((_, cash) => rewards.Add(cash));
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private T Screen<T>(int currentLevel, float moveSpeed, bool withElement = true) where T : GameFinishedUIManager, new()
     {
         T? screen = null;
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var root = w.CreateObject("Screen");
             root.AddComponent<Canvas>();
@@ -58,11 +54,11 @@ public sealed class FinishedScreenTests : IDisposable
         float peak = 0f;
         for (int frame = 0; frame < 14; frame++)
         {
-            host.Step();
+            Host.Step();
             peak = MathF.Max(peak, panel.AnchoredPosition.Y);
         }
         Assert.True(screen.activatedCanvas);
-        host.Step();
+        Host.Step();
 
         Assert.False(screen.activatedCanvas);
         Assert.True(screen.postActivatedCanvas);
@@ -71,7 +67,7 @@ public sealed class FinishedScreenTests : IDisposable
         var button = screen.postActivatedRectTransforms[0].Transform;
         for (int frame = 0; frame < 60; frame++)
         {
-            host.Step();
+            Host.Step();
             Assert.InRange(button.LocalScale.X, 1f, 1.25f);
         }
     }
@@ -81,14 +77,14 @@ public sealed class FinishedScreenTests : IDisposable
     {
         var screen = Screen<GameLoseCanvas>(0, moveSpeed: 2f);
         Assert.Equal("LEVEL 1", screen.levelText!.Text);
-        host.Step(3);
+        Host.Step(3);
 
         screen.RetryButtonPressed();
         Assert.Equal(100f, screen.summonRectTransforms[0].AnchoredPosition.Y);
         screen.RetryButtonPressed();
-        host.Step(14);
+        Host.Step(14);
         Assert.Empty(proceeds);
-        host.Step();
+        Host.Step();
 
         Assert.Equal([false], proceeds);
         Assert.False(screen.GameObject.ActiveSelf);
@@ -107,9 +103,21 @@ public sealed class FinishedScreenTests : IDisposable
 
         screen.NextButtonPressed();
         screen.NextButtonPressed();
-        host.Step();
+        Host.Step();
 
         Assert.Equal([screen.cashToEarn], rewards);
         Assert.Equal([true], proceeds);
+    }
+
+    [Fact]
+    public void TheLastLevelNumberEarnsAndShowsTheLargestCountInsteadOfWrapping()
+    {
+        var win = Screen<GameWinCanvas>(int.MaxValue, moveSpeed: 2f, withElement: false);
+        Assert.Equal(int.MaxValue, win.cashToEarn);
+        // The label's numbers go through float, so only the sign is exact this far out.
+        Assert.StartsWith("LEVEL 21474836", win.levelText!.Text, StringComparison.Ordinal);
+
+        var lose = Screen<GameLoseCanvas>(int.MaxValue, moveSpeed: 2f, withElement: false);
+        Assert.StartsWith("LEVEL 21474836", lose.levelText!.Text, StringComparison.Ordinal);
     }
 }

@@ -1,33 +1,29 @@
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
 
 public sealed class FoeRegistryTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly EnemyManager enemies;
 
     public FoeRegistryTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
         EnemyManager? made = null;
-        host.LoadScene(w => made = w.CreateObject("EnemyManager").AddComponent<EnemyManager>());
+        harness.Load(w => made = w.CreateObject("EnemyManager").AddComponent<EnemyManager>());
         enemies = made!;
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private EnemyController Group(int units, LifeBlockType block = LifeBlockType.five)
     {
-        var root = host.World.CreateObject("Group");
+        var root = Host.World.CreateObject("Group");
         var controller = root.AddComponent<EnemyController>();
         for (int i = 0; i < units; i++)
         {
@@ -82,7 +78,7 @@ public sealed class FoeRegistryTests : IDisposable
     [Fact]
     public void ABlockTakesAtMostItsOwnHealthPerHit()
     {
-        var root = host.World.CreateObject("Group");
+        var root = Host.World.CreateObject("Group");
         var controller = root.AddComponent<EnemyController>();
         var unit = root.CreateChild("Unit").AddComponent<EnemyHandler>();
         unit.lifeBlocks.Add(new LifeBlockComponent(LifeBlockType.fifty));

@@ -11,6 +11,7 @@ using Stackfire.Game.Foes;
 using Stackfire.Game.Level;
 using Stackfire.Game.Player;
 using Stackfire.Game.Qube;
+using Stackfire.Headless;
 
 namespace Stackfire.Tests.Game.Flow;
 
@@ -27,8 +28,7 @@ public sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(ISaveStore? store = null)
     {
-        ResetProcessState();
-        Host = new HeadlessHost();
+        Harness = new GameHarness();
         Store = store ?? new MemorySaveStore();
         World.SetService(Store);
         Analytics = new RecordingAnalytics(Steps);
@@ -44,7 +44,9 @@ public sealed class GameSceneFixture : IDisposable
         EventManager.TriggerNewSessionFinishedEvent.Subscribe(() => Steps.Add($"FinishedNewSession@{SessionManager.sessionState}"));
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     public World World => Host.World;
 
@@ -63,7 +65,7 @@ public sealed class GameSceneFixture : IDisposable
     public TouchController Touch => Scene.TouchControlManager.instantiatedTouchController!;
 
     /// <summary>Loads the scene: every creation hook runs (start-up), the first session is built at the first frame.</summary>
-    public void Load() => Host.LoadScene(Scene.Build);
+    public void Load() => Harness.Load(Scene);
 
     /// <summary>Loads and steps one frame: the first session is built and waits for the first touch.</summary>
     public void Start()
@@ -81,26 +83,12 @@ public sealed class GameSceneFixture : IDisposable
         Host.Step();
     }
 
-    public void Press(UiButton button)
-    {
-        var centre = button.GameObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
-        Host.Input.Tap(centre);
-        Host.Step();
-    }
+    public void Press(UiButton button) => Harness.Tap(button);
 
-    /// <summary>Steps until the next session waits for its first touch; false if it never does.</summary>
-    public bool StepUntilWaiting(int maxFrames = 600) =>
-        Host.StepUntil(() => SessionManager.sessionState == SessionState.GameWaiting, maxFrames);
+    /// <summary>Steps until the next session waits for its first touch; fails with what happened if it never does.</summary>
+    public void StepUntilWaiting(int maxFrames = 600) => Harness.StepUntil(SessionState.GameWaiting, maxFrames);
 
-    public void Dispose() => ResetProcessState();
-
-    private static void ResetProcessState()
-    {
-        EventManager.ClearAll();
-        SessionManager.sessionState = SessionState.Neutral;
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => Harness.Dispose();
 
     private GameAssets BuildAssets()
     {

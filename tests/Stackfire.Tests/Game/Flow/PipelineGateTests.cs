@@ -50,7 +50,7 @@ public sealed class PipelineGateTests : IDisposable
         EventManager.GameplayFinished(false);
 
         game.Press(game.Scene.RetryButton);
-        Assert.True(game.StepUntilWaiting());
+        game.StepUntilWaiting();
 
         Assert.Empty(TimerManager.Instance.timerTypes);
     }
@@ -67,7 +67,7 @@ public sealed class PipelineGateTests : IDisposable
         game.TouchOverlay();
         EventManager.GameplayFinished(false);
         game.Press(game.Scene.RetryButton);
-        Assert.True(game.StepUntilWaiting());
+        game.StepUntilWaiting();
 
         Assert.Equal([1, 2, 3], game.Scene.EnemyManager.OnRetrieveFoeInfo().Select(f => f.id));
         Assert.Equal(2, game.Scene.GameManager.enemyControllers.Count);

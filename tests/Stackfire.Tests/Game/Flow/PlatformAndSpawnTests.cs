@@ -3,22 +3,22 @@ using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Game.Level;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
 
 public sealed class PlatformAndSpawnTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private PlatformManager platforms = null!;
     private SpawnManager spawner = null!;
     private GameManager gameManager = null!;
 
     public PlatformAndSpawnTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             gameManager = w.CreateObject("GameManager").AddComponent<GameManager>();
             gameManager.enemyManager = w.CreateObject("EnemyManager").AddComponent<EnemyManager>();
@@ -28,11 +28,7 @@ public sealed class PlatformAndSpawnTests : IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private static Prefab Platform(int index, bool withController = true) => new($"Platform{index}", root =>
     {
@@ -70,11 +66,11 @@ public sealed class PlatformAndSpawnTests : IDisposable
         {
             platforms.SpawnNewPlatform(level);
             used.Add(platforms.currentlyUsedPlatformGos!.Name);
-            host.Step();
+            Host.Step();
         }
 
         Assert.Equal(["Platform0", "Platform1", "Platform2", "Platform0", "Platform1", "Platform2"], used);
-        Assert.Single(host.World.Roots, r => r.Name.StartsWith("Platform", StringComparison.Ordinal) && r.Name != "PlatformManager");
+        Assert.Single(Host.World.Roots, r => r.Name.StartsWith("Platform", StringComparison.Ordinal) && r.Name != "PlatformManager");
     }
 
     [Fact]
@@ -85,7 +81,7 @@ public sealed class PlatformAndSpawnTests : IDisposable
         var set = platforms.SpawnNewPlatform(0);
 
         Assert.Equal(default, set);
-        Assert.Single(host.Log.Lines, l => l.Formatted == "WARNING: Platform Controller not found");
+        Assert.Single(Host.Log.Lines, l => l.Formatted == "WARNING: Platform Controller not found");
     }
 
     [Fact]
@@ -94,7 +90,7 @@ public sealed class PlatformAndSpawnTests : IDisposable
         var table = Table<EnemySpawnInfo>(Enemies(3), Boss(), new Prefab("Scenery", _ => { }), Enemies(2));
 
         Assert.Equal(5, new SessionManager().RetrieveTotalEnemyCount(table));
-        Assert.DoesNotContain(host.World.Roots, r => r.Name.StartsWith("Enemies", StringComparison.Ordinal));
+        Assert.DoesNotContain(Host.World.Roots, r => r.Name.StartsWith("Enemies", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -115,10 +111,10 @@ public sealed class PlatformAndSpawnTests : IDisposable
         Assert.Equal(GameLayers.ENEMY, spawned[0].GetChild(0).Layer);
         Assert.Equal(GameLayers.BOSS, spawned[3].GetChild(0).Layer);
 
-        host.World.Destroy(spawned[1]);
-        host.Step();
+        Host.World.Destroy(spawned[1]);
+        Host.Step();
         spawner.OnReset();
-        host.Step();
+        Host.Step();
 
         Assert.All(spawned, s => Assert.True(s.IsDestroyed));
         Assert.Empty(spawner.spawnedItems!);

@@ -80,7 +80,7 @@ public sealed class SavedProgressTests : IDisposable
         g.TouchOverlay();
         EventManager.GameplayFinished(false);
         g.Press(g.Scene.RetryButton);
-        Assert.True(g.StepUntilWaiting());
+        g.StepUntilWaiting();
         Assert.Equal(["x1", "+3"], StackFactors());
     }
 

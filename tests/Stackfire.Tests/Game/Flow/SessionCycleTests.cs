@@ -80,7 +80,7 @@ public sealed class SessionCycleTests : IDisposable
         game.Steps.Clear();
         game.Host.StepSeconds(0.5f);
         game.Press(game.Scene.NextButton);
-        Assert.True(game.StepUntilWaiting());
+        game.StepUntilWaiting();
         Assert.Equal(LaterBuild("platform1", "1"), game.Steps);
         Assert.Equal("Platform1", game.Scene.PlatformManager.currentlyUsedPlatformGos!.Name);
         Assert.False(game.Scene.GameWinCanvas.GameObject.ActiveSelf);
@@ -100,7 +100,7 @@ public sealed class SessionCycleTests : IDisposable
 
         game.Steps.Clear();
         game.Press(game.Scene.RetryButton);
-        Assert.True(game.StepUntilWaiting());
+        game.StepUntilWaiting();
         Assert.Equal(LaterBuild("platform1", "1"), game.Steps);
         Assert.Equal(1, game.Assets.gameData.currentLevel);
 
@@ -133,8 +133,7 @@ public sealed class SessionCycleTests : IDisposable
 
         // A second touch during play goes to the joystick alone.
         var stick = game.Touch.joystick!.GetComponent<Stackfire.Engine.Ui.RectTransform>()!.GetCanvasRect().Center;
-        game.Host.Input.Tap(stick);
-        game.Host.Step();
+        game.Harness.Tap(stick);
 
         Assert.Equal(1, newGames);
         Assert.Equal([true, false, true, false], joystickStates);
@@ -155,8 +154,22 @@ public sealed class SessionCycleTests : IDisposable
         Assert.Single(game.Audio.Events, e => e.Kind == AudioEventKind.PlayOneShot && e.ClipName == "gameFail" && e.VoiceName == "GameFailSucceed");
 
         game.Press(game.Scene.RetryButton);
-        Assert.True(game.StepUntilWaiting());
+        game.StepUntilWaiting();
         Assert.Equal(MusicManager.SESSION_VOLUME, bgm.Volume);
         Assert.Equal(2, game.Audio.Events.Count(e => e.Kind == AudioEventKind.Play && e.ClipName == "music"));
+    }
+
+    [Fact]
+    public void AWinOnTheLastLevelNumberPlaysItAgainInsteadOfWrapping()
+    {
+        game.Start();
+        game.Assets.gameData.currentLevel = int.MaxValue;
+        game.TouchOverlay();
+
+        EventManager.PlayerStartedVictory();
+        EventManager.GameplayFinished(true);
+
+        Assert.Equal(int.MaxValue, game.Assets.gameData.currentLevel);
+        Assert.Equal(int.MaxValue, game.Scene.GameWinCanvas.cashToEarn);
     }
 }

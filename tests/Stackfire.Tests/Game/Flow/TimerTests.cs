@@ -1,5 +1,6 @@
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Core;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Flow;
@@ -8,28 +9,22 @@ public sealed class TimerTests : IDisposable
 {
     private const float FRAME = HeadlessHost.DEFAULT_FRAME_DELTA;
 
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly TimerManager timers;
     private readonly List<(int update, TimerType type)> fired = new();
     private int update;
 
     public TimerTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
         TimerManager? made = null;
-        host.LoadScene(w => made = w.CreateObject("TimerManager").AddComponent<TimerManager>());
+        harness.Load(w => made = w.CreateObject("TimerManager").AddComponent<TimerManager>());
         timers = made!;
         timers.OnCreated();
         EventManager.TriggerTimerReachedZeroEvent.Subscribe(t => fired.Add((update, t)));
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private void Updates(int count, float dt = FRAME)
     {
@@ -89,5 +84,31 @@ public sealed class TimerTests : IDisposable
 
         Assert.Empty(fired);
         Assert.Empty(timers.currentTimer);
+    }
+
+    [Theory]
+    [InlineData(TimerType.Poison)]
+    [InlineData(TimerType.Lava)]
+    public void ATimerStoppedByAListenerDuringTheWalkSkipsNoOtherTimer(TimerType stopped)
+    {
+        // Poison first, then two lava timers; the poison's listener stops the given type's oldest timer.
+        timers.OnSetTimer(TimerType.Poison, 1f, 5f);
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+        timers.OnSetTimer(TimerType.Lava, 2f, 5f);
+        bool stop = true;
+        EventManager.TriggerTimerReachedZeroEvent.Subscribe(t =>
+        {
+            if (t == TimerType.Poison && stop)
+            {
+                stop = false;
+                timers.OnStopTimer(stopped);
+            }
+        });
+
+        Updates(1);
+
+        int lavaLeft = stopped == TimerType.Lava ? 1 : 2;
+        Assert.Equal(1 + lavaLeft, fired.Count);
+        Assert.Equal(lavaLeft, fired.Count(f => f.type == TimerType.Lava && f.update == 1));
     }
 }

@@ -4,6 +4,7 @@ using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Effects;
 using Stackfire.Game.Foes;
+using Stackfire.Headless;
 
 namespace Stackfire.Tests.Game.Foes;
 
@@ -16,11 +17,7 @@ public sealed class LifeBlockColumnFixture : IDisposable
 {
     public LifeBlockColumnFixture()
     {
-        EventManager.ClearAll();
-        SessionManager.sessionState = SessionState.Neutral;
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = Host.World;
-        Host.LoadScene(w =>
+        Harness.Load(w =>
         {
             var manager = w.CreateObject("GameManager").AddComponent<GameManager>();
             var particles = w.CreateObject("Particles");
@@ -41,7 +38,9 @@ public sealed class LifeBlockColumnFixture : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; } = new();
+    public GameHarness Harness { get; } = new();
+
+    public HeadlessHost Host => Harness.Host;
 
     public LifeBlockPrefabTemplate Table { get; } = new();
 
@@ -68,10 +67,5 @@ public sealed class LifeBlockColumnFixture : IDisposable
     public static IEnumerable<string> Labels(LifeBlock block) =>
         block.lifeBlockTexts.Where(t => t != null).Select(t => t!.Text);
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => Harness.Dispose();
 }

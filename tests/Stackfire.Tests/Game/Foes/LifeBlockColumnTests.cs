@@ -149,4 +149,22 @@ public sealed class LifeBlockColumnTests : IDisposable
         }
         Assert.Equal(scales, seen);
     }
+
+    [Theory]
+    [InlineData(1f / 30f, false)]
+    [InlineData(1f / 3f, true)]
+    public void AUnitTurnsTowardsThePlayerAndALongFrameEndsFacingItNotPastIt(float frameDelta, bool reachesIt)
+    {
+        var unit = scene.Unit(LifeBlockFoeType.NormalEnemy, LifeBlockType.one);
+        scene.Host.FrameDelta = frameDelta;
+        scene.Host.Step();
+        var toPlayer = Vec3.Normalize(new Vec3(1f, 0f, 1f));
+        float before = Vec3.Dot(unit.Transform.Forward, toPlayer);
+
+        unit.OnRotateFoeToTarget(unit.Transform.Position + toPlayer * 6f);
+
+        float after = Vec3.Dot(unit.Transform.Forward, toPlayer);
+        Assert.True(after > before);
+        Assert.Equal(reachesIt, after > 0.9999f);
+    }
 }

@@ -4,33 +4,30 @@ using Stackfire.Engine.Storage;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Foes;
 
 public sealed class ShippedFoeColumnTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
 
     public ShippedFoeColumnTests()
     {
-        EventManager.ClearAll();
-        host.World.SetService<ISaveStore>(new MemorySaveStore());
-        host.World.SetService<IAnalyticsReporter>(new MemoryAnalyticsReporter());
+        Host.World.SetService<ISaveStore>(new MemorySaveStore());
+        Host.World.SetService<IAnalyticsReporter>(new MemoryAnalyticsReporter());
         var content = GameContentLoader.Load(GameContentLoader.FindShippedContent()!);
-        GameBoot.LoadGameScene(host.World, content, GameBoot.AssetsFrom(content, GameClips.Silent()));
+        harness.Load(content);
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void EverySpawnedUnitStandsUnderItsOwnColumnOfBlockObjects()
     {
-        Assert.True(host.StepUntil(() => SessionManager.sessionState == SessionState.GameWaiting, 600));
+        harness.StepUntil(SessionState.GameWaiting, 600);
 
         var groups = GameManager.Instance.enemyControllers.Cast<FoeBaseController>().Concat(GameManager.Instance.bossControllers).ToList();
         Assert.NotEmpty(groups);
@@ -44,6 +41,6 @@ public sealed class ShippedFoeColumnTests : IDisposable
             Assert.True(column.lifeBlocksTransform[0]!.Position.Y > unit.Transform.Position.Y);
             Assert.Equal(column.lifeBlocksTransform[^1]!.Position.Y + 0.5f, unit.firstChildTransform!.Position.Y, 1e-3f);
         }
-        Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("No Block Found", StringComparison.Ordinal));
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains("No Block Found", StringComparison.Ordinal));
     }
 }

@@ -3,20 +3,21 @@ using Stackfire.Engine.Particles;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Level;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Level;
 
 public sealed class LavaControllerTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 7);
+    private readonly GameHarness harness = new(seed: 7);
+    private HeadlessHost Host => harness.Host;
     private LavaController lava = null!;
     private ParticleEmitter emitter = null!;
 
     public LavaControllerTests()
     {
-        GameWorld.Current = host.World;
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var root = w.CreateObject("Lava");
             emitter = root.AddComponent<ParticleEmitter>();
@@ -37,7 +38,7 @@ public sealed class LavaControllerTests : IDisposable
         });
     }
 
-    public void Dispose() => GameWorld.Current = null;
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void EverySpotBubblesUpToFourParticlesOnceEveryFourSecondsOfEngineTime()
@@ -45,21 +46,21 @@ public sealed class LavaControllerTests : IDisposable
         int frames = 0;
         while (emitter.ParticleCount == 0 && frames < 200)
         {
-            host.Step();
+            Host.Step();
             frames++;
         }
 
-        Assert.True(host.World.Time.Time >= 4.0 - 1e-4);
-        Assert.True(host.World.Time.Time < 4.0 + 1.5 / 30);
+        Assert.True(Host.World.Time.Time >= 4.0 - 1e-4);
+        Assert.True(Host.World.Time.Time < 4.0 + 1.5 / 30);
         Assert.InRange(emitter.ParticleCount, 1, 6 * 4);
         Assert.Equal(0f, lava.lavaPsDuration);
         Assert.True(lava.lavaPSEmitParams.ApplyShapeToPosition);
 
         // The time beyond the four seconds is dropped: the next burst is four full seconds later.
         emitter.Clear();
-        host.Step(119);
+        Host.Step(119);
         Assert.Equal(0, emitter.ParticleCount);
-        host.Step(2);
+        Host.Step(2);
         Assert.InRange(emitter.ParticleCount, 0, 6 * 4);
         Assert.True(lava.lavaPsDuration < 2f / 30f);
     }
@@ -67,8 +68,8 @@ public sealed class LavaControllerTests : IDisposable
     [Fact]
     public void APausedEngineBubblesNever()
     {
-        host.World.Time.TimeScale = 0f;
-        host.Step(300);
+        Host.World.Time.TimeScale = 0f;
+        Host.Step(300);
         Assert.Equal(0, emitter.ParticleCount);
         Assert.Equal(0f, lava.lavaPsDuration);
     }

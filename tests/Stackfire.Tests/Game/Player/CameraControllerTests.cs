@@ -97,4 +97,20 @@ public sealed class CameraControllerTests
 
         public int GetHashCode(Vec3 v) => 0;
     }
+
+    [Fact]
+    public void OnLongFramesTheFollowClosesInsteadOfSwingingFurtherOut()
+    {
+        using var scene = new PlayerSceneFixture().Load();
+        scene.TouchDown();
+        scene.Release();
+        scene.Camera.OnIncreaseCamView();
+        scene.Host.FrameDelta = 1f / 3f;
+
+        scene.Host.Step(12);
+
+        var target = scene.Position + scene.Camera.targetFollowTargetOffset;
+        Assert.Equal(scene.Camera.targetFollowTargetOffset, scene.Camera.currentFollowTargetOffset, new Vec3Comparer(0.001f));
+        Assert.Equal(target, scene.Camera.Transform.Position, new Vec3Comparer(0.01f));
+    }
 }

@@ -113,4 +113,21 @@ public sealed class PlayerAimTests
             Assert.Equal(45f + yaws[s], YawDegrees(flown), 1);
         }
     }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1f / 3f)]
+    public void ALongFrameTurnsTheAimOntoItsFoeNotPastIt(float frameDelta)
+    {
+        var (scene, feed) = Start("x1");
+        using var _ = scene;
+        var direction = Vec3.Normalize(new Vec3(1f, 0f, -1f));
+        feed.enemies.Add(new FoeInfo(1, true, scene.Player.OnGetPlayerPosition() + direction * 5f));
+        scene.Host.FrameDelta = frameDelta;
+
+        scene.Host.Step();
+
+        Assert.Equal(direction.X, -scene.Holder.Forward.X, 3);
+        Assert.Equal(direction.Z, -scene.Holder.Forward.Z, 3);
+    }
 }

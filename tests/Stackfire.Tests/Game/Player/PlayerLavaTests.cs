@@ -76,4 +76,31 @@ public sealed class PlayerLavaTests
         Assert.Empty(TimerManager.Instance.timerTypes);
         Assert.Equal(0, scene.DeathsStarted);
     }
+
+    [Fact]
+    public void ASavedPowerBlockCarriesItsFactorAndLosingItTakesOnlyPower()
+    {
+        using var scene = new PlayerSceneFixture("x1", "!2").Load();
+        var lowest = scene.Player.childrenMultiplierBlocksTransforms[^1].GameObject;
+        Assert.Equal("!2", lowest.Tag);
+        Assert.All(LabelTexts(lowest), text => Assert.Equal("!2", text));
+        scene.TouchDown();
+        int volleys = scene.Bullets.bulletFrequencyCount;
+
+        scene.Player.PlayerBlockDecreased();
+
+        Assert.Equal(1, scene.StackCount);
+        Assert.Equal(1, scene.Player.combinedFactorComponent[FactorStyle.Addition]);
+        Assert.Equal(0, scene.Player.combinedFactorComponent[FactorStyle.Power]);
+        Assert.Equal(1, volleys);
+        Assert.Equal(volleys, scene.Bullets.bulletFrequencyCount);
+    }
+
+    private static List<string> LabelTexts(Stackfire.Engine.Scene.GameObject block)
+    {
+        var labels = new List<Stackfire.Engine.Rendering.TextLabel3D>();
+        block.GetComponentsInChildren(labels);
+        Assert.NotEmpty(labels);
+        return labels.ConvertAll(l => l.Text);
+    }
 }

@@ -69,11 +69,13 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
-    public void ANewGameAfterADeathInASlideDownPutsThePlayerBackOnItsLayer()
+    public void ANewGameAfterADeathInASlideDownPutsThePlayerBackOnItsLayerAndTheStackWhereItWasBuilt()
     {
         using var scene = new PlayerSceneFixture("x1", "x1").Load();
         scene.TouchDown();
         scene.Player.OnQubeBlockCollisionEnter(1);
+        scene.Host.Step(2);
+        Assert.True(scene.Player.childrenHolderLerpT > 0f);
         EventManager.PlayerStartedDeath();
         scene.Release();
         scene.Host.Step(60);
@@ -94,5 +96,44 @@ public sealed class PlayerMovementTests
         Assert.Equal(PlayerRotateState.towardsEnemy, scene.Player.playerRotateState);
         Assert.Equal(PlayerStatus.Alive, scene.Player.playerStatus);
         Assert.Equal(2, scene.StackCount);
+
+        // The old level's glide is over: the rebuilt stack stays where building it put the holder.
+        float built = PlayerController.LOWEST_BLOCK_HEIGHT + 1f;
+        Assert.Equal(built, scene.Holder.LocalPosition.Y, 4);
+        scene.Host.Step(20);
+        Assert.Equal(built, scene.Holder.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void TheBossRisingDuringASlideDownPutsThePlayerBackOnItsLayer()
+    {
+        using var scene = new PlayerSceneFixture("x1", "x1").Load();
+        scene.TouchDown();
+        scene.Player.OnQubeBlockCollisionEnter(1);
+        Assert.Equal(GameLayers.NEUTRAL, scene.Player.GameObject.Layer);
+
+        EventManager.BossSummonState(true);
+
+        Assert.Equal(GameLayers.PLAYER, scene.Player.GameObject.Layer);
+        Assert.Equal(PlayerMoveState.joystick, scene.Player.playerMoveState);
+        Assert.Equal(PlayerRotateState.towardsBoss, scene.Player.playerRotateState);
+    }
+
+    [Fact]
+    public void SteeringWithTheKeyboardWalksAndStoppingStandsLikeTheJoystick()
+    {
+        using var scene = new PlayerSceneFixture().Load();
+        scene.TouchDown();
+        scene.Release();
+        Assert.Equal(AnimationMode.idle, scene.Player.playerAnimMode);
+
+        scene.Host.Input.Stick = new Vec2(1f, 0f);
+        scene.Host.Step(5);
+        Assert.Equal(AnimationMode.walk, scene.Player.playerAnimMode);
+        Assert.True(scene.Position.X > 0.5f);
+
+        scene.Host.Input.Stick = Vec2.Zero;
+        scene.Host.Step();
+        Assert.Equal(AnimationMode.idle, scene.Player.playerAnimMode);
     }
 }

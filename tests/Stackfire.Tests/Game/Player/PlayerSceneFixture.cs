@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Physics;
 using Stackfire.Engine.Rendering;
@@ -7,6 +8,7 @@ using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Game.Level;
 using Stackfire.Game.Player;
+using Stackfire.Headless;
 
 namespace Stackfire.Tests.Game.Player;
 
@@ -32,15 +34,15 @@ public sealed class PlayerSceneFixture : IDisposable
 
     public PlayerSceneFixture(params string[] playerFactors)
     {
-        ResetProcessState();
-        Host = new HeadlessHost();
-        GameWorld.Current = Host.World;
+        Harness = new GameHarness();
         PlayerData.OnStorePlayerData(playerFactors.Length == 0 ? ["x1"] : playerFactors);
         for (int i = 0; i < PlayerComponentsTemplate.TEMPLATE_COUNT; i++)
             Blocks.playerComponents = [.. Blocks.playerComponents, new FactorBlockTemplate { Factor = i < 5 ? $"+{i + 1}" : $"x{i - 4}" }.BuildPrefab()];
     }
 
-    public HeadlessHost Host { get; }
+    public GameHarness Harness { get; }
+
+    public HeadlessHost Host => Harness.Host;
 
     public World World => Host.World;
 
@@ -102,7 +104,7 @@ public sealed class PlayerSceneFixture : IDisposable
     /// <summary>Loads the level and runs its session build; it then waits for the first touch.</summary>
     public PlayerSceneFixture Load()
     {
-        Host.LoadScene(Build);
+        Harness.Load(Build);
         Touch = World.Instantiate(GameSceneBuilder.DefaultJoystickCanvas()).GetComponent<TouchController>()!;
         EventManager.TriggerGameplayFinishedEvent.Subscribe(win => Finished.Add(win));
         EventManager.TriggerPlayerStartedDeathEvent.Subscribe(() => DeathsStarted++);
@@ -181,17 +183,9 @@ public sealed class PlayerSceneFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>Steps until the condition holds; fails the test if it never does.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 300)
-    {
-        for (int frames = 0; frames <= maxFrames; frames++)
-        {
-            if (condition())
-                return frames;
-            Host.Step();
-        }
-        throw new Xunit.Sdk.XunitException($"The condition did not hold within {maxFrames} frames.");
-    }
+    /// <summary>Steps until the condition holds and returns the frames it took; fails saying what happened if it never does.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 300, [CallerArgumentExpression(nameof(condition))] string? what = null) =>
+        Harness.StepUntil(condition, maxFrames, what);
 
     public int ActiveBullets()
     {
@@ -204,13 +198,5 @@ public sealed class PlayerSceneFixture : IDisposable
         return count;
     }
 
-    public void Dispose() => ResetProcessState();
-
-    private static void ResetProcessState()
-    {
-        EventManager.ClearAll();
-        SessionManager.sessionState = SessionState.Neutral;
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => Harness.Dispose();
 }

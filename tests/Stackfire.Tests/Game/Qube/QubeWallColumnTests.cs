@@ -3,6 +3,7 @@ using Stackfire.Engine.Physics;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Qube;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Qube;
@@ -15,27 +16,21 @@ public sealed class QubeWallColumnTests : IDisposable
 {
     private const float DT = 0.05f;
 
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly List<Transform> looted = new();
     private readonly QubeBlockController wall;
 
     public QubeWallColumnTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
         EventManager.TriggerStartedLootEvent.Subscribe(looted.Add);
         var prefab = new QubeWallTemplate { Columns = [new QubeWallColumn(0f, 3), new QubeWallColumn(1f, 2)] }.BuildPrefab("Wall");
-        wall = host.World.Instantiate(prefab, new Vec3(0f, 0f, 5f), Quat.Identity).GetComponent<QubeBlockController>()!;
+        wall = Host.World.Instantiate(prefab, new Vec3(0f, 0f, 5f), Quat.Identity).GetComponent<QubeBlockController>()!;
         wall.OnCreated();
         GlobalManager.deltaTime = DT;
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GlobalManager.deltaTime = 0f;
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private QubeBlockColumnHandler Column(int i) => wall.qubeBlockColumnHandlers[i];
 
@@ -65,14 +60,13 @@ public sealed class QubeWallColumnTests : IDisposable
         Assert.False(knocked.GameObject.ActiveSelf);
         Assert.Equal(new[] { knocked }, looted);
         var snapshot = wall.qubeBlocksCompleteInfo[0].blocks;
-        Assert.NotSame(handedOut, snapshot);
-        Assert.True(handedOut[0].isActive);                 // a list already handed out never changes
+        Assert.Same(handedOut, snapshot);                   // refreshed in place, nothing new per knock-out
         Assert.Equal(new[] { false, true, true }, snapshot.Select(b => b.isActive));
 
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(1.5f - 0.75f, BlockY(0, 1), 4);
         Assert.Equal(1.5f, SnapshotY(0, 1));                // the snapshot keeps the pre-slide positions ...
-        host.Step();
+        Host.Step();
         Assert.Equal(0.5f, BlockY(0, 1), 4);
         Assert.Equal(1.5f, BlockY(0, 2), 4);
         Assert.Equal(0.5f, SnapshotY(0, 1), 4);             // ... until the slide is over
@@ -82,7 +76,7 @@ public sealed class QubeWallColumnTests : IDisposable
         // The knocked-out block keeps its last place; the other column never moved.
         Assert.Equal(0.5f, SnapshotY(0, 0));
         Assert.False(wall.qubeBlocksCompleteInfo[0].blocks[0].isActive);
-        host.Step(10);
+        Host.Step(10);
         Assert.Equal(0.5f, BlockY(0, 0));
         Assert.Equal(new[] { 0.5f, 1.5f }, wall.qubeBlocksCompleteInfo[1].blocks.Select(b => b.position.Y));
     }
@@ -90,47 +84,69 @@ public sealed class QubeWallColumnTests : IDisposable
     public static TheoryData<int, int, float, int, bool[]> SecondHits => new()
     {
         // second block hit, frames after the first knock-out, top block's final height, pay-outs, standing blocks
-        { 1, 2, 2.5f - 0.5f - 1f, 2, new[] { false, false, true } },   // half-way: the new slide starts from there
-        { 1, 4, 2.5f - 1f - 1f, 2, new[] { false, false, true } },     // after the slide: two full units
-        { 0, 2, 2.5f - 0.5f - 1f, 2, new[] { false, true, true } },    // the block already out: paid again, slide restarted
+        { 1, 0, 0.5f, 2, new[] { false, false, true } },   // the same frame: the last block still comes down to the base
+        { 1, 2, 0.5f, 2, new[] { false, false, true } },   // half-way: the new slide runs on from there to the base
+        { 1, 4, 0.5f, 2, new[] { false, false, true } },   // after the slide: two full units
+        { 2, 1, 0.5f, 2, new[] { false, true, false } },   // the top one falling: the one below rests on the base
+        { 0, 0, 1.5f, 1, new[] { false, true, true } },    // the block already out, in the same frame: paid once, nothing more
+        { 0, 2, 1.5f, 1, new[] { false, true, true } },    // the block already out, half-way: the slide goes on
     };
 
     [Theory]
     [MemberData(nameof(SecondHits))]
-    public void ASecondKnockOutSlidesOnFromWhereTheBlocksAre(int second, int framesBetween, float topY, int payOuts, bool[] standing)
+    public void ASecondKnockOutLeavesTheStandingBlocksOnTheBaseOneAboveTheOther(int second, int framesBetween, float topY, int payOuts, bool[] standing)
     {
         wall.OnQubeBlockHitByBullet(0, 0);
-        host.Step(framesBetween);
+        Host.Step(framesBetween);
         wall.OnQubeBlockHitByBullet(0, second);
-        host.Step(4);
+        Host.Step(4);
 
-        Assert.Equal(topY, BlockY(0, 2), 4);
-        Assert.Equal(topY, SnapshotY(0, 2), 4);
+        int top = Array.LastIndexOf(standing, true);
+        Assert.Equal(topY, BlockY(0, top), 4);
+        Assert.Equal(topY, SnapshotY(0, top), 4);
         Assert.Equal(payOuts, looted.Count);
         Assert.Equal(standing, Column(0).qubeBlockIsActive);
         Assert.Equal(standing, wall.qubeBlocksCompleteInfo[0].blocks.Select(b => b.isActive));
+        // The solid volume ends where the top block does.
+        var box = Column(0).GetComponent<BoxCollider>()!;
+        Assert.Equal(topY + 0.5f, box.Size.Y, 4);
+        Assert.Equal((topY + 0.5f) * 0.5f, box.Center.Y, 4);
+    }
+
+    [Fact]
+    public void DuringASlideTheSolidVolumeFollowsTheTopBlockAsItIsDrawn()
+    {
+        var box = Column(0).GetComponent<BoxCollider>()!;
+        wall.OnQubeBlockHitByBullet(0, 0);
+        Assert.Equal(3f, box.Size.Y, 4);
+
+        Host.Step(2);
+        Assert.Equal(BlockY(0, 2) + 0.5f, box.Size.Y, 4);
+        Assert.Equal(2.5f, box.Size.Y, 4);
+        Host.Step(2);
+        Assert.Equal(2f, box.Size.Y, 4);
     }
 
     [Fact]
     public void APlayerContactFreezesTheSlideForItsCoolDownAndASecondContactIsIgnored()
     {
-        var toucher = host.World.CreateObject("Player body");
+        var toucher = Host.World.CreateObject("Player body");
         toucher.Layer = GameLayers.PLAYER;
         wall.OnQubeBlockHitByBullet(0, 0);
-        host.Step();
+        Host.Step();
         Column(0).OnColumnContact(toucher);
         Assert.True(Column(0).collisionHasStarted);
 
-        host.Step(4);
+        Host.Step(4);
         Column(0).OnColumnContact(toucher);                  // inside the cool-down: does not restart it
-        host.Step(3);
+        Host.Step(3);
         Assert.True(Column(0).collisionHasStarted);
         Assert.Equal(1.5f - 0.25f, BlockY(0, 1), 4);         // held where the first frame left it
-        host.Step();                                          // 0.4 s of game time: the cool-down is over
+        Host.Step();                                          // 0.4 s of game time: the cool-down is over
         Assert.False(Column(0).collisionHasStarted);
         Assert.Equal(0f, Column(0).currentCollisionDuration);
 
-        host.Step(3);
+        Host.Step(3);
         Assert.Equal(0.5f, BlockY(0, 1), 4);
         Assert.False(Column(0).shiftQubeBlocksDown);
     }
@@ -141,7 +157,7 @@ public sealed class QubeWallColumnTests : IDisposable
     [InlineData(GameLayers.PICKUP)]
     public void ContactsOffThePlayerLayerAreIgnored(int layer)
     {
-        var toucher = host.World.CreateObject("Other");
+        var toucher = Host.World.CreateObject("Other");
         toucher.Layer = layer;
         Column(0).OnColumnContact(toucher);
         Assert.False(Column(0).collisionHasStarted);
@@ -150,12 +166,12 @@ public sealed class QubeWallColumnTests : IDisposable
     [Fact]
     public void AStoppedGameClockHoldsTheSlideAndTheCoolDown()
     {
-        var toucher = host.World.CreateObject("Player body");
+        var toucher = Host.World.CreateObject("Player body");
         toucher.Layer = GameLayers.PLAYER;
         wall.OnQubeBlockHitByBullet(1, 0);
         Column(0).OnColumnContact(toucher);
         GlobalManager.deltaTime = 0f;
-        host.Step(30);
+        Host.Step(30);
 
         Assert.True(Column(1).shiftQubeBlocksDown);
         Assert.Equal(0f, Column(1).shiftQubeBlockLerpT);

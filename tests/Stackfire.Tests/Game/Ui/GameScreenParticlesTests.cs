@@ -23,7 +23,7 @@ public sealed class GameScreenParticlesTests : IDisposable
         scene.LootManager.OnUpdate(new Vec3(3.5f, 0f, 4f));
 
         Assert.True(emitter.IsPlaying);
-        Assert.True(game.Host.StepUntil(() => !emitter.IsPlaying, 300));
+        game.Harness.StepUntil(() => !emitter.IsPlaying, 300);
         Assert.Equal(before + emitter.Count, scene.CurrencyUIManager.gameDataTemplate.cashCount);
     }
 
@@ -38,5 +38,22 @@ public sealed class GameScreenParticlesTests : IDisposable
         EventManager.FoeStartedDied(FoeType.NormalEnemy, scene.EnemyManager.Transform);
 
         Assert.Equal(emitter.Count, emitter.LiveCount);
+    }
+
+    [Fact]
+    public void EveryCashParticleOfABusyScreenIsPaidEvenWhenThePoolIsFull()
+    {
+        game.Start();
+        var scene = game.Scene;
+        var emitter = scene.CashLootUIParticle.uiParticleEmitter!;
+        int before = scene.CurrencyUIManager.gameDataTemplate.cashCount;
+        int plays = emitter.Capacity / emitter.Count + 3;
+
+        // Many qube blocks knocked out at once, each sending its cash.
+        for (int i = 0; i < plays; i++)
+            EventManager.StartedLooted(scene.EnemyManager.Transform);
+
+        Assert.True(game.Host.StepUntil(() => !emitter.IsPlaying, 300));
+        Assert.Equal(before + plays * emitter.Count, scene.CurrencyUIManager.gameDataTemplate.cashCount);
     }
 }

@@ -2,19 +2,20 @@ using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Ui;
 
 public sealed class LevelUIManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private LevelUIManager label = null!;
 
     public LevelUIManagerTests()
     {
-        EventManager.ClearAll();
-        host.LoadScene(w =>
+        harness.Load(w =>
         {
             var go = w.CreateObject("LevelLabel");
             label = go.AddComponent<LevelUIManager>();
@@ -22,12 +23,12 @@ public sealed class LevelUIManagerTests : IDisposable
         });
     }
 
-    public void Dispose() => EventManager.ClearAll();
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void TheLabelCountsLevelsFromOneAndChangesWhenANewSessionStarts()
     {
-        host.Step();
+        Host.Step();
         Assert.Equal("1", label.levelText!.Text);
 
         label.gameDataTemplate.currentLevel = 11;

@@ -4,13 +4,15 @@ using Stackfire.Engine.Storage;
 using Stackfire.Engine.Ui;
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Ui;
 
 public sealed class UiParticleHandlerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameHarness harness = new();
+    private HeadlessHost Host => harness.Host;
     private readonly MemorySaveStore store = new();
     private readonly List<int> payments = new();
     private readonly List<string> journal = new();
@@ -23,21 +25,15 @@ public sealed class UiParticleHandlerTests : IDisposable
 
     public UiParticleHandlerTests()
     {
-        EventManager.ClearAll();
-        GameWorld.Current = host.World;
-        host.World.SetService<ISaveStore>(store);
+        Host.World.SetService<ISaveStore>(store);
         store.SaveInt(SaveKeys.CASH_COUNT, 100);
-        host.LoadScene(Build);
+        harness.Load(Build);
         EventManager.TriggerAddToCashCountEvent.Subscribe(payments.Add);
         cashEmitter.FirstParticleFinished += () => journal.Add($"first@{counter.gameDataTemplate.cashCount}");
         cashEmitter.LastParticleFinished += () => journal.Add($"last@{counter.gameDataTemplate.cashCount}");
     }
 
-    public void Dispose()
-    {
-        EventManager.ClearAll();
-        GameWorld.Current = null;
-    }
+    public void Dispose() => harness.Dispose();
 
     private int Cash => counter.gameDataTemplate.cashCount;
 
@@ -68,7 +64,7 @@ public sealed class UiParticleHandlerTests : IDisposable
         loot = w.CreateObject("Loot").Transform;
     }
 
-    private void RunOut(UiParticleEmitter emitter) => Assert.True(host.StepUntil(() => !emitter.IsPlaying, 300));
+    private void RunOut(UiParticleEmitter emitter) => harness.StepUntil(() => !emitter.IsPlaying, 300);
 
     [Fact]
     public void ACollectedLootPaysOneCashForEachOfItsParticlesAsEachArrives()
@@ -81,7 +77,7 @@ public sealed class UiParticleHandlerTests : IDisposable
         var seen = new List<int>();
         while (cashEmitter.IsPlaying)
         {
-            host.Step();
+            Host.Step();
             seen.Add(Cash);
         }
 
@@ -97,7 +93,7 @@ public sealed class UiParticleHandlerTests : IDisposable
     public void TwoLootsInQuickSuccessionPayForBothInOnePlayReportedOnce()
     {
         EventManager.StartedLooted(loot);
-        host.Step(3);
+        Host.Step(3);
         EventManager.StartedLooted(loot);
         RunOut(cashEmitter);
 
@@ -110,7 +106,7 @@ public sealed class UiParticleHandlerTests : IDisposable
     public void ALootThatLeavesTheSceneMidFlightIsStillPaidFor()
     {
         EventManager.StartedLooted(loot);
-        host.World.Destroy(loot.GameObject);
+        Host.World.Destroy(loot.GameObject);
         RunOut(cashEmitter);
 
         Assert.Equal(110, Cash);
@@ -166,7 +162,7 @@ public sealed class UiParticleHandlerTests : IDisposable
         cash.Enabled = true;
 
         EventManager.StartedLooted(loot);
-        host.Step(60);
+        Host.Step(60);
 
         Assert.Equal(100, Cash);
     }

@@ -1,7 +1,7 @@
 using Stackfire.Engine.Input;
 using Stackfire.Game.Content;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// A scripted input session: a JSON array of events, each with "frame" and one of "pointer", "joystick",

@@ -1,4 +1,4 @@
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>What the simulation saw of one attempt at one level.</summary>
 public sealed class LevelRecord
@@ -11,6 +11,12 @@ public sealed class LevelRecord
     public string Result { get; set; } = "unfinished";
 
     public int Frames { get; set; }
+
+    /// <summary>Frames of play: from the first touch to the death or victory (0 when play never began).</summary>
+    public int PlayFrames { get; set; }
+
+    /// <summary>What ended a lost attempt: one of <see cref="DeathCauseProbe.Causes"/>; null otherwise.</summary>
+    public string? Cause { get; set; }
 
     public List<string> StartFactors { get; set; } = new();
 

@@ -6,7 +6,7 @@ using Stackfire.Engine.Storage;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// The real game with no window and no sound device, stepped at 1/30 s per frame from a seed and an input
@@ -30,24 +30,20 @@ public sealed class SimulationRunner
 
     public SimulationReport Run()
     {
-        var host = new HeadlessHost(options.Seed);
+        using var harness = new GameHarness(options.Seed);
+        var host = harness.Host;
         var world = host.World;
         host.Input.KeyboardAttached = true;
-        var settings = new SettingsStore(options.DataDir, world.Log).Current;
-        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, settings);
+        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, out _);
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
-        EventManager.ClearAll();
         var report = new SimulationReport { Seed = options.Seed };
-        try
+        var game = new SimulationGame(host, () => harness.Run.Scene);
+        // Listening before the scene exists: the observer hears every session build, the first included.
+        using (var observer = new LevelObserver(game))
         {
-            var assets = GameBoot.AssetsFrom(content, GameClips.Silent());
-            // Listening before the scene exists: the observer hears every session build, the first included.
-            GameSceneBuilder? scene = null;
-            var game = new SimulationGame(host, () => scene);
-            using var observer = new LevelObserver(game);
-            scene = GameBoot.LoadGameScene(world, content, assets);
-            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene) : null;
+            var scene = harness.Load(content);
+            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene, options.Seed) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
             var script = new ScriptPlayer(options.Script);
@@ -89,11 +85,6 @@ public sealed class SimulationRunner
                 observer.CloseOpenLevel();
                 report.Levels.Add(open);
             }
-        }
-        finally
-        {
-            EventManager.ClearAll();
-            GameWorld.Current = null;
         }
 
         var savePath = Path.Combine(options.DataDir, JsonFileSaveStore.FILE_NAME);

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>
 /// The report of a headless run. Written with a fixed field order and no clock readings, so the same
@@ -44,6 +44,11 @@ public sealed class SimulationReport
         w.WriteNumber("platform", l.Platform);
         w.WriteString("result", l.Result);
         w.WriteNumber("frames", l.Frames);
+        w.WriteNumber("playFrames", l.PlayFrames);
+        if (l.Cause == null)
+            w.WriteNull("cause");
+        else
+            w.WriteString("cause", l.Cause);
         w.WriteStartArray("startFactors");
         foreach (var f in l.StartFactors)
             w.WriteStringValue(f);

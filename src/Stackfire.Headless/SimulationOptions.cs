@@ -1,4 +1,4 @@
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 public sealed class SimulationOptions
 {

@@ -1,7 +1,7 @@
 using Stackfire.Engine.Input;
 using Stackfire.Engine.Loop;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>Feeds an input script to a game frame by frame: the same for a headless run and the window.</summary>
 public sealed class ScriptPlayer

@@ -3,7 +3,7 @@ using Stackfire.Game.Combat;
 using Stackfire.Game.Content;
 using Stackfire.Game.Player;
 
-namespace Stackfire.Simulation;
+namespace Stackfire.Headless;
 
 /// <summary>What the simulation reads back from the running game for its report.</summary>
 internal sealed class SimulationGame
@@ -28,6 +28,15 @@ internal sealed class SimulationGame
     public List<string> StartFactors() => Assets == null ? new List<string>() : new List<string>(Assets.playerData.playerFactors);
 
     public int StackSize() => PlayerController.Exist ? PlayerController.Instance.childrenMultiplierBlocksTransforms.Count : 0;
+
+    /// <summary>The death-cause probe on this session's player, added the first time.</summary>
+    public DeathCauseProbe? AttachProbe()
+    {
+        if (!PlayerController.Exist)
+            return null;
+        var player = PlayerController.Instance.GameObject;
+        return player.GetComponent<DeathCauseProbe>() ?? player.AddComponent<DeathCauseProbe>();
+    }
 
     public void ReadCounters(LevelRecord record)
     {

@@ -1,0 +1,53 @@
+using Stackfire.Game.Content;
+using Stackfire.Headless;
+using Xunit;
+
+namespace Stackfire.Tests.Headless;
+
+/// <summary>The headless runner on the shipped game, in this process.</summary>
+public sealed class SimulationRunnerTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "stackfire-runner-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private SimulationReport Run(string name, ulong seed, int levels)
+    {
+        var content = GameContentLoader.Load(GameContentLoader.FindShippedContent()!);
+        var options = new SimulationOptions
+        {
+            DataDir = Directory.CreateDirectory(Path.Combine(root, name)).FullName,
+            Seed = seed,
+            Levels = levels,
+            MaxFrames = 9000,
+            Autoplay = true,
+        };
+        return new SimulationRunner(options, content, TextWriter.Null).Run();
+    }
+
+    [Fact]
+    public void TwoRunsOneAfterTheOtherGiveByteIdenticalReports()
+    {
+        string first = Run("a", seed: 4, levels: 1).ToJson();
+        string second = Run("b", seed: 4, levels: 1).ToJson();
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void ThePilotSummonsTheBossThroughItsTriggerAndWinsTheFirstLevel()
+    {
+        var level = Assert.Single(Run("boss", seed: 1, levels: 1).Levels);
+        Assert.True(level.BossUnlocked);
+        Assert.True(level.BossSummoned);
+        Assert.Equal("won", level.Result);
+    }
+}
