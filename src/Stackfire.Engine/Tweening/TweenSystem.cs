@@ -139,16 +139,13 @@ public sealed class TweenSystem : IWorldSystem
             for (int i = 0; i < n; i++)
             {
                 var tween = tweens[i];
-                try
+                // A tween that fails is stopped.
+                if (!HookGuard.Run(world, "Step", tween, (tween, world.Time), static s =>
                 {
-                    if (tween.Step(world.Time))
-                        tween.CompleteCallback?.Invoke();
-                }
-                catch (Exception e) when (!world.RethrowHookExceptions)
-                {
+                    if (s.tween.Step(s.Time))
+                        s.tween.CompleteCallback?.Invoke();
+                }))
                     tween.Kill();
-                    world.Log.Error($"A tween (id {tween.Id ?? "none"}) failed and was stopped: {e}");
-                }
             }
         }
         finally

@@ -217,16 +217,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     private void Raise(Action? handlers, string name)
     {
-        if (handlers == null)
-            return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception e) when (World is { RethrowHookExceptions: false })
-        {
-            World.Log.Error($"{name} of {GameObject.Name}'s joystick failed: {e}");
-        }
+        if (handlers != null)
+            HookGuard.Run(World, name, this, handlers);
     }
 
     private static bool IsFinite(Vec2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);

@@ -173,14 +173,7 @@ public sealed class UiSystem : IWorldSystem
         if (down == null)
             return;
         var data = new UiPointerData(position, position, Vec2.Zero);
-        try
-        {
-            down.OnPointerDown(data);
-        }
-        catch (Exception ex) when (!world.RethrowHookExceptions)
-        {
-            world.Log.Error($"OnPointerDown of {down} failed: {ex}");
-        }
+        HookGuard.Run(world, nameof(IPointerDownHandler.OnPointerDown), down, (down, data), static s => s.down.OnPointerDown(s.data));
     }
 
     private void Drag(World world, Vec2 position)
@@ -190,14 +183,7 @@ public sealed class UiSystem : IWorldSystem
         var target = dragTarget;
         if (target == null || !IsLive(target))
             return;
-        try
-        {
-            target.OnDrag(new UiPointerData(position, pressPosition, delta));
-        }
-        catch (Exception ex) when (!world.RethrowHookExceptions)
-        {
-            world.Log.Error($"OnDrag of {target} failed: {ex}");
-        }
+        HookGuard.Run(world, nameof(IDragHandler.OnDrag), target, (target, data: new UiPointerData(position, pressPosition, delta)), static s => s.target.OnDrag(s.data));
     }
 
     private void Release(World world, Vec2 position, bool allowClick)
@@ -222,27 +208,9 @@ public sealed class UiSystem : IWorldSystem
         lastPosition = position;
 
         if (up != null && IsLive(up))
-        {
-            try
-            {
-                up.OnPointerUp(data);
-            }
-            catch (Exception ex) when (!world.RethrowHookExceptions)
-            {
-                world.Log.Error($"OnPointerUp of {up} failed: {ex}");
-            }
-        }
+            HookGuard.Run(world, nameof(IPointerUpHandler.OnPointerUp), up, (up, data), static s => s.up.OnPointerUp(s.data));
         if (clicked && IsLive(click!))
-        {
-            try
-            {
-                click!.OnPointerClick(data);
-            }
-            catch (Exception ex) when (!world.RethrowHookExceptions)
-            {
-                world.Log.Error($"OnPointerClick of {click} failed: {ex}");
-            }
-        }
+            HookGuard.Run(world, nameof(IPointerClickHandler.OnPointerClick), click, (click: click!, data), static s => s.click.OnPointerClick(s.data));
     }
 
     /// <summary>The first live component implementing T on the object or its parents, up to the canvas object.</summary>
