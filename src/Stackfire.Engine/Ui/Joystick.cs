@@ -125,7 +125,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         if (FollowFinger)
             CentreBackgroundAt(canvasPosition);
         MoveTouch(canvasPosition);
-        bool fingerStillDown = UiSystem.For(World!).CapturePointer(this);
+        bool fingerStillDown = UiSystem.Of(World!).CapturePointer(this);
         Raise(PointerDown, nameof(PointerDown));
         if (!fingerStillDown)
             EndTouch();

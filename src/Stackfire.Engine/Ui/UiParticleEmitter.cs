@@ -146,7 +146,7 @@ public sealed class UiParticleEmitter : Behaviour
 
     protected internal override void Awake() => EnsurePool();
 
-    protected internal override void OnEnable() => UiSystem.For(World!).Register(this);
+    protected internal override void OnEnable() => UiSystem.Of(World!).Register(this);
 
     protected internal override void OnDisable() => World?.GetService<UiSystem>()?.Unregister(this);
 
