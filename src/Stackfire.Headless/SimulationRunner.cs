@@ -43,7 +43,7 @@ public sealed class SimulationRunner
         using (var observer = new LevelObserver(game))
         {
             var scene = harness.Load(content);
-            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene) : null;
+            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene, options.Seed) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
             var events = options.Script.Events;

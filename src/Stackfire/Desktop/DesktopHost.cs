@@ -232,8 +232,10 @@ internal sealed class DesktopHost : IDisposable
         }
         var pilotInput = new HeadlessInputSource();
         world.Input.Source = pilotInput;
-        log.Info("Autoplay: the pilot plays");
-        return new Pilot(pilotInput, world, game);
+        // A fresh pilot every time the window opens, so watching twice shows two different games.
+        ulong seed = (ulong)Environment.TickCount64;
+        log.Info($"Autoplay: the pilot plays (seed {seed})");
+        return new Pilot(pilotInput, world, game, seed);
     }
 
     private void OnQuitSignal(PosixSignalContext context)
