@@ -89,8 +89,6 @@ internal sealed class DesktopHost : IDisposable
             Muted = settings.Current.Muted,
         };
         world.SetService<IAudioBackend>(audio);
-        // Interface effects that start at a scene object start where the camera sees it (the game's boot sets its own).
-        UiSystem.For(world).WorldToCanvas = WorldToCanvas;
         runtime = new Runtime(world);
         drawFrame = () => renderer.Render(world);
     }
@@ -205,7 +203,7 @@ internal sealed class DesktopHost : IDisposable
             lastFrameMs = frameSeconds * 1000.0;
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Letterbox = box;
+            input.Mapping = box;
             FollowWindowState();
             HandleWindowKeys(box);
             if (!menuOpen)
@@ -362,7 +360,7 @@ internal sealed class DesktopHost : IDisposable
     private bool ClockStopped => run.Scene != null && world.Time.TimeScale == 0f;
 
     /// <summary>F11 fullscreen, M mute, F3 frame time, Escape the pause menu, and the menu's buttons.</summary>
-    private void HandleWindowKeys(Letterbox box)
+    private void HandleWindowKeys(CanvasMapping box)
     {
         if (input.WasPressed(KeyboardKey.F11))
             SetFullscreen(!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), keep: true);
@@ -445,7 +443,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The screenshots due at this frame, taken from the window's picture before it is shown.</summary>
-    private void TakeScreenshotsAt(Letterbox box, int frame, TextWriter error)
+    private void TakeScreenshotsAt(CanvasMapping box, int frame, TextWriter error)
     {
         foreach (var shot in options.ScreenshotsAt)
         {
@@ -460,7 +458,7 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private bool WriteScreenshot(string path, TextWriter error, Letterbox? screen)
+    private bool WriteScreenshot(string path, TextWriter error, CanvasMapping? screen)
     {
         try
         {
@@ -477,13 +475,7 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private Vec2? WorldToCanvas(Vec3 position)
-    {
-        var camera = world.FindFirst<Engine.Rendering.Camera>();
-        return camera == null ? null : PictureProjection.WorldToPicture(camera, position, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
-    }
-
-    private void Present(Letterbox box, int frame, TextWriter error)
+    private void Present(CanvasMapping box, int frame, TextWriter error)
     {
         var canvas = renderer.Canvas.Texture;
         Raylib.BeginDrawing();

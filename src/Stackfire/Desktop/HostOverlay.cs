@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stackfire.Engine.Ui;
 using Stackfire.Desktop.Rendering;
 using RectangleF = System.Drawing.RectangleF;
 
@@ -40,10 +41,10 @@ internal sealed unsafe class HostOverlay
         return PauseChoice.None;
     }
 
-    public void DrawMenu(Letterbox box)
+    public void DrawMenu(CanvasMapping box)
     {
         Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, Dim);
-        float s = box.Width / Letterbox.REFERENCE_WIDTH;
+        float s = box.Width / Canvas.REFERENCE_WIDTH;
         DrawPlate(box, new RectangleF(190, 620, 700, 720), Plate, s);
         DrawCentred(box, PAUSED, 760, 120, Color.White);
         DrawButton(box, ResumeButton, RESUME, ResumeFill, s);
@@ -51,7 +52,7 @@ internal sealed unsafe class HostOverlay
     }
 
     /// <summary>The pause key stopped the clock: say so and how to go on, and let nothing look pressable.</summary>
-    public void DrawClockPaused(Letterbox box)
+    public void DrawClockPaused(CanvasMapping box)
     {
         Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, Dim);
         DrawCentred(box, PAUSED, 820, 130, Color.White);
@@ -97,13 +98,13 @@ internal sealed unsafe class HostOverlay
         return n;
     }
 
-    private void DrawButton(Letterbox box, RectangleF r, string label, Color fill, float s)
+    private void DrawButton(CanvasMapping box, RectangleF r, string label, Color fill, float s)
     {
         DrawPlate(box, r, fill, s);
         DrawCentred(box, label, r.Y + (r.Height - 72) / 2, 72, Color.White);
     }
 
-    private static void DrawPlate(Letterbox box, RectangleF r, Color fill, float s)
+    private static void DrawPlate(CanvasMapping box, RectangleF r, Color fill, float s)
     {
         var rect = new Rectangle(box.X + r.X * s, box.Y + r.Y * s, r.Width * s, r.Height * s);
         var shadow = rect with { X = rect.X + 6 * s, Y = rect.Y + 8 * s };
@@ -113,9 +114,9 @@ internal sealed unsafe class HostOverlay
     }
 
     /// <summary>Text centred across the canvas with its top at reference height <paramref name="top"/>, outlined.</summary>
-    private void DrawCentred(Letterbox box, string text, float top, float referenceSize, Color color)
+    private void DrawCentred(CanvasMapping box, string text, float top, float referenceSize, Color color)
     {
-        float s = box.Width / Letterbox.REFERENCE_WIDTH;
+        float s = box.Width / Canvas.REFERENCE_WIDTH;
         float size = referenceSize * s;
         float spacing = FontLibrary.Spacing(size);
         var font = fonts.Font;

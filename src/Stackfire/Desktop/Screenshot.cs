@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stackfire.Engine.Ui;
 
 namespace Stackfire.Desktop;
 
@@ -40,7 +41,7 @@ internal static class Screenshot
     /// Writes the canvas area of the frame being drawn, with the window's overlays: what the player sees.
     /// Call before EndDrawing, while the frame is still in the back buffer.
     /// </summary>
-    public static void WriteScreen(Letterbox box, string path)
+    public static void WriteScreen(CanvasMapping box, string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

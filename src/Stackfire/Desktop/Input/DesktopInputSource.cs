@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Stackfire.Engine.Input;
+using Stackfire.Engine.Ui;
 
 namespace Stackfire.Desktop.Input;
 
@@ -42,7 +43,7 @@ internal sealed class DesktopInputSource : IInputSource, IDisposable
     private Vec2 lastPointer;
 
     /// <summary>Where the canvas is in the window; the host updates it before every frame.</summary>
-    public Letterbox Letterbox { get; set; } = Letterbox.Fit(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
+    public CanvasMapping Mapping { get; set; } = Letterbox.Fit(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
 
     /// <summary>Pointer events gathered since the last frame, in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PendingPointer => pendingPointer;
@@ -115,19 +116,19 @@ internal sealed class DesktopInputSource : IInputSource, IDisposable
     /// <summary>Turns the button's state at <paramref name="window"/> into the game's pointer events.</summary>
     private void Follow(bool down, Vec2 window)
     {
-        var box = Letterbox;
+        var box = Mapping;
         if (down && !pointerDown)
         {
             // A press on the bars around the canvas is not a touch of the game.
             if (!box.Contains(window))
                 return;
             pointerDown = true;
-            lastPointer = box.WindowToReference(window);
+            lastPointer = box.WindowToCanvas(window);
             Add(PointerEventKind.Down, lastPointer);
             return;
         }
 
-        var position = box.WindowToReferenceClamped(window);
+        var position = box.WindowToCanvasClamped(window);
         if (!down && pointerDown)
         {
             pointerDown = false;
