@@ -2,3 +2,6 @@ global using Vec2 = System.Numerics.Vector2;
 global using Vec3 = System.Numerics.Vector3;
 global using Quat = System.Numerics.Quaternion;
 global using Mat4 = System.Numerics.Matrix4x4;
+
+// Defense blocks use the life block types: one enumeration, one health table, under the name each subsystem uses.
+global using DefenseBlockType = Stackfire.Game.Foes.LifeBlockType;

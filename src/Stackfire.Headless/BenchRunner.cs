@@ -61,9 +61,11 @@ public sealed class BenchRunner
         var dataDir = Path.Combine(Path.GetTempPath(), "stackfire-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            if (!DataFolder.TryPrepare(dataDir, new Log(), out string folder, out string? problem))
+                throw new IOException($"The bench's data folder {dataDir} could not be made: {problem}");
             var options = new SimulationOptions
             {
-                DataDir = DataFolder.Prepare(dataDir, new Log()),
+                DataDir = folder,
                 Levels = levels,
                 Autoplay = true,
                 ProgressEverySeconds = double.PositiveInfinity,

@@ -12,6 +12,10 @@ internal sealed class LevelObserver : IDisposable
     private LevelRecord? current;
     private long currentStartFrame;
     private bool finished;
+    private long playStartFrame;
+    private bool playing;
+    private long deathFrame = -1;
+    private DeathCauseProbe? probe;
 
     public LevelObserver(SimulationGame game)
     {
@@ -23,6 +27,10 @@ internal sealed class LevelObserver : IDisposable
         EventManager.TriggerBossSummonStateEvent.Subscribe(OnBossSummonState);
         EventManager.TriggerGameplayFinishedEvent.Subscribe(OnGameplayFinished);
         EventManager.TriggerGameProceedEvent.Subscribe(OnGameProceed);
+        EventManager.TriggerNewSessionFinishedEvent.Subscribe(OnNewSessionFinished);
+        EventManager.TriggerNewGameStartedEvent.Subscribe(OnNewGameStarted);
+        EventManager.TriggerPlayerStartedDeathEvent.Subscribe(OnPlayerStartedDeath);
+        EventManager.TriggerPlayerStartedVictoryEvent.Subscribe(OnPlayerStartedVictory);
     }
 
     public List<LevelRecord> Finished { get; } = new();
@@ -41,6 +49,10 @@ internal sealed class LevelObserver : IDisposable
         EventManager.TriggerBossSummonStateEvent.Unsubscribe(OnBossSummonState);
         EventManager.TriggerGameplayFinishedEvent.Unsubscribe(OnGameplayFinished);
         EventManager.TriggerGameProceedEvent.Unsubscribe(OnGameProceed);
+        EventManager.TriggerNewSessionFinishedEvent.Unsubscribe(OnNewSessionFinished);
+        EventManager.TriggerNewGameStartedEvent.Unsubscribe(OnNewGameStarted);
+        EventManager.TriggerPlayerStartedDeathEvent.Unsubscribe(OnPlayerStartedDeath);
+        EventManager.TriggerPlayerStartedVictoryEvent.Unsubscribe(OnPlayerStartedVictory);
     }
 
     /// <summary>After every frame: the first gameplay frame's counters and the tallest stack so far.</summary>
@@ -58,6 +70,9 @@ internal sealed class LevelObserver : IDisposable
         }
         current.MaxStack = Math.Max(current.MaxStack, game.StackSize());
         current.CashAfter = game.CashCount();
+        // The death is heard inside the contact that caused it, before the probe has noted that contact.
+        if (deathFrame == frame)
+            current.Cause = probe?.CauseAt(frame);
     }
 
     private void OnNewSession()
@@ -73,6 +88,34 @@ internal sealed class LevelObserver : IDisposable
         };
         currentStartFrame = game.Frame;
         finished = false;
+        playing = false;
+        deathFrame = -1;
+    }
+
+    private void OnNewSessionFinished() => probe = game.AttachProbe();
+
+    private void OnNewGameStarted()
+    {
+        playStartFrame = game.Frame;
+        playing = true;
+    }
+
+    private void OnPlayerStartedDeath()
+    {
+        if (EndPlay())
+            deathFrame = game.Frame;
+    }
+
+    private void OnPlayerStartedVictory() => EndPlay();
+
+    /// <summary>The play time runs from the first touch to the first death or victory of the attempt.</summary>
+    private bool EndPlay()
+    {
+        if (current == null || playing == false)
+            return false;
+        playing = false;
+        current.PlayFrames = (int)(game.Frame - playStartFrame);
+        return true;
     }
 
     private void OnEnemiesSpawned(int enemyCount)

@@ -12,6 +12,12 @@ public sealed class LevelRecord
 
     public int Frames { get; set; }
 
+    /// <summary>Frames of play: from the first touch to the death or victory (0 when play never began).</summary>
+    public int PlayFrames { get; set; }
+
+    /// <summary>What ended a lost attempt: one of <see cref="DeathCauseProbe.Causes"/>; null otherwise.</summary>
+    public string? Cause { get; set; }
+
     public List<string> StartFactors { get; set; } = new();
 
     public int Streams { get; set; }

@@ -1,195 +1,280 @@
 using Stackfire.Engine.Input;
+using Stackfire.Engine.Mathx;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Ui;
-using Stackfire.Game.Boss;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
-using Stackfire.Game.Foes;
-using Stackfire.Game.Player;
 
 namespace Stackfire.Headless;
 
 /// <summary>
-/// A simple player for runs without a script: taps the tutorial overlay, steers with the stick towards
-/// the nearest pick-up and then keeps a firing distance from the nearest foe without leaving the platform
-/// or touching a defense block, walks into the summon area once the boss is unlocked, and presses the
-/// finished screens' buttons. It reads the scene like a person reads the screen and acts only through input.
+/// A player for runs without a script. It looks at the screen (<see cref="PilotView"/>), reacts to what it
+/// saw 150 to 300 ms ago, and answers only through the touch screen and the stick, which its thumb holds a
+/// little off the line it means. It taps the tutorial overlay, picks up most of what lies on the floor,
+/// keeps a firing distance from the foes (bullets aim by themselves), walks round lava and walls taller
+/// than its stack, walks into the summon area once the barrier is down, and presses the finished screens'
+/// buttons. Its seed sets its habits (how close it fights, how greedy it is, how steady its thumb), so
+/// different seeds play different games.
 /// </summary>
 public sealed class Pilot
 {
-    private const float FIRING_DISTANCE = 9f;
-    private const float PICKUP_REACH = 14f;
     private const float CANVAS_CENTRE_X = 540f;
     private const float TAP_Y = 1400f;
-    // How far behind its starting point and how far to either side the pilot lets itself be driven.
-    private const float EDGE_MARGIN = 4f;
-    private const float SIDE_LIMIT = 5.5f;
-    private const float EDGE_LOOKAHEAD = 2f;
-    private const float RING_CLEARANCE = 4f;
+    private const float MIN_REACTION = 0.15f;
+    private const float MAX_REACTION = 0.30f;
+    private const int VIEW_FRAMES = 16;
+    private const float PICKUP_REACH = 16f;
+    private const float ADVANCE_STEP = 6f;
+    // Keeps off the barrier while it stands, so the walk to the boss starts from the near side.
+    private const float BARRIER_GAP = 4f;
+    private const float GIVE_UP_SECONDS = 2.5f;
+    private const float STUCK_SECONDS = 2f;
+    private const ulong SEED_SALT = 0x5F1A7E5EEDUL;
 
     private readonly HeadlessInputSource input;
     private readonly World world;
     private readonly GameSceneBuilder scene;
-    private readonly List<FoeInfo> foes = new();
-    private int waitFrames;
-    private float? homeZ;
+    private readonly RandomService random;
+    private readonly PilotView[] views = new PilotView[VIEW_FRAMES];
+    private readonly Dictionary<(int, int), bool> wanted = new();
 
-    public Pilot(HeadlessInputSource input, World world, GameSceneBuilder scene)
+    // Habits drawn once from the seed.
+    private readonly float firingDistance;
+    private readonly float bossDistance;
+    private readonly float greed;
+    private readonly float lavaCare;
+    private readonly float wobbleDegrees;
+    private readonly float lane;
+
+    private double clock;
+    private int newest = -1;
+    private float reaction;
+    private double nextReactionDraw;
+    private double nextWobbleDraw;
+    private float wobble;
+    private float strength = 1f;
+    private Vec2 heading;
+    private double actAt = double.NaN;
+    private SessionState lastState;
+    private Vec2 stuckAt;
+    private double stuckSince;
+    private (int, int) chasing;
+    private float chasingClosest;
+    private double chasingSince;
+
+    public Pilot(HeadlessInputSource input, World world, GameSceneBuilder scene, ulong seed)
     {
         this.input = input;
         this.world = world;
         this.scene = scene;
+        random = new RandomService(seed ^ SEED_SALT);
+        for (int i = 0; i < views.Length; i++)
+            views[i] = new PilotView();
+        firingDistance = random.Range(7.5f, 10.5f);
+        bossDistance = random.Range(9f, 12f);
+        greed = random.Range(0.7f, 1f);
+        lavaCare = random.Range(0.8f, 1.3f);
+        wobbleDegrees = random.Range(4f, 10f);
+        lane = random.Range(-2.5f, 2.5f);
+        reaction = random.Range(MIN_REACTION, MAX_REACTION);
     }
 
+    /// <summary>Before every frame: look, then act on what was seen a reaction time ago.</summary>
     public void BeforeFrame()
     {
-        if (waitFrames > 0)
+        clock += world.Time.UnscaledDeltaTime;
+        var state = SessionManager.sessionState;
+        if (state != lastState)
         {
-            waitFrames--;
-            return;
+            lastState = state;
+            actAt = double.NaN;
+            if (state != SessionState.Gameplay)
+                input.Stick = Vec2.Zero;
+            if (state == SessionState.GameLoading)
+                wanted.Clear();
         }
-        switch (SessionManager.sessionState)
+
+        switch (state)
         {
             case SessionState.GameWaiting:
-                input.Stick = Vec2.Zero;
-                input.Tap(new Vec2(CANVAS_CENTRE_X, TAP_Y));
-                waitFrames = 2;
+                // Read the overlay for a moment, then touch it.
+                if (WaitedFor(0.4f, 1.2f))
+                    input.Tap(new Vec2(CANVAS_CENTRE_X, TAP_Y));
                 break;
             case SessionState.Gameplay:
+                Look(playing: true);
                 input.Stick = Steer();
                 break;
             case SessionState.GameOver:
-                input.Stick = Vec2.Zero;
-                PressFinishedScreenButton();
+                if (WaitedFor(0.6f, 1.5f) && PressFinishedScreenButton())
+                    actAt = clock + 0.5;
                 break;
         }
+    }
+
+    private bool WaitedFor(float min, float max)
+    {
+        if (double.IsNaN(actAt))
+            actAt = clock + random.Range(min, max);
+        return clock >= actAt;
+    }
+
+    private void Look(bool playing)
+    {
+        newest = (newest + 1) % views.Length;
+        views[newest].Read(world, scene, clock, playing);
+    }
+
+    /// <summary>The latest view at least a reaction time old (the oldest kept when none is).</summary>
+    private PilotView Seen()
+    {
+        if (clock >= nextReactionDraw)
+        {
+            reaction = random.Range(MIN_REACTION, MAX_REACTION);
+            nextReactionDraw = clock + random.Range(0.4f, 0.8f);
+        }
+        PilotView? seen = null;
+        for (int k = 0; k < views.Length; k++)
+        {
+            var v = views[(newest - k + views.Length) % views.Length];
+            if (!v.Playing)
+                break;
+            seen = v;
+            if (v.Time <= clock - reaction)
+                break;
+        }
+        return seen ?? views[newest];
     }
 
     private Vec2 Steer()
     {
-        if (!PlayerController.Exist)
+        var view = Seen();
+        var goal = ChooseGoal(view);
+        // Held up too long (a wall in every way forward), a person pushes through: the goal counts for more.
+        if (Vec2.Distance(view.Player, stuckAt) > 0.5f)
+        {
+            stuckAt = view.Player;
+            stuckSince = clock;
+        }
+        float urge = clock - stuckSince > STUCK_SECONDS ? 4f : 1f;
+        heading = PilotSteering.Choose(view, goal with { Urge = urge }, heading, lavaCare, (float)(clock - view.Time));
+        if (heading == Vec2.Zero)
             return Vec2.Zero;
-        var player = PlayerController.Instance.OnGetPlayerPosition();
-        homeZ ??= player.Z;
 
-        foes.Clear();
-        foes.AddRange(scene.EnemyManager.OnRetrieveFoeInfo());
-        foes.AddRange(scene.BossManager.OnRetrieveFoeInfo());
-        // A boss on its way up is not active yet, but it is where the fight is about to be.
-        var summoner = world.FindFirst<BossSummoner>();
-        bool bossRising = summoner != null && summoner.bossSummonState is BossSummonState.Summoning or BossSummonState.FinishedSummoning;
-        Vec3? nearestFoe = null;
-        float foeDistance = float.MaxValue;
-        foreach (var f in foes)
+        // The thumb is never quite on the line it means, and not always pressed all the way.
+        if (clock >= nextWobbleDraw)
         {
-            float d = Vec3.Distance(f.position, player);
-            if ((f.isActive || (bossRising && f.position.Y > -20f)) && d < foeDistance)
+            wobble = Gaussian() * wobbleDegrees * MathF.PI / 180f;
+            strength = random.Range(0.85f, 1f);
+            nextWobbleDraw = clock + random.Range(0.25f, 0.5f);
+        }
+        float c = MathF.Cos(wobble), s = MathF.Sin(wobble);
+        var aimed = new Vec2(heading.X * c - heading.Y * s, heading.X * s + heading.Y * c);
+        return aimed * strength;
+    }
+
+    private PilotSteering.Goal ChooseGoal(PilotView view)
+    {
+        var me = view.Player;
+        PilotView.Foe? nearest = null;
+        float nearestDistance = float.MaxValue;
+        foreach (var f in view.Foes)
+        {
+            float d = Vec2.Distance(f.Position, me);
+            if (d < nearestDistance)
             {
-                foeDistance = d;
-                nearestFoe = f.position;
+                nearestDistance = d;
+                nearest = f;
             }
         }
 
-        // Take a free block first, unless a foe is already close.
-        var blocks = scene.FactorBlockManager.spawnedFactorBlocks;
-        if (blocks != null && foeDistance > FIRING_DISTANCE)
+        if (nearest is { Boss: true } boss)
+            return new PilotSteering.Goal(boss.Position, bossDistance, Hold: false);
+
+        // A block or power-up worth the detour, unless a foe is already close.
+        if (nearestDistance > firingDistance + 3f && WantedPickup(view) is Vec2 pickup)
         {
-            Vec3? best = null;
-            float bestDistance = PICKUP_REACH;
-            foreach (var b in blocks)
+            // One that will not come closer (behind a wall, past lava) is given up after a while.
+            float d = Vec2.Distance(pickup, me);
+            if (Key(pickup) != chasing || d < chasingClosest - 1f)
             {
-                if (b.IsDestroyed || b.Layer != GameLayers.PICKUP || !b.ActiveInHierarchy)
-                    continue;
-                float d = Vec3.Distance(b.Transform.Position, player);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = b.Transform.Position;
-                }
+                chasing = Key(pickup);
+                chasingClosest = d;
+                chasingSince = clock;
             }
-            if (best is Vec3 target)
-                return AvoidRing(player, Towards(player, target, 1f));
-        }
-
-        if (nearestFoe is Vec3 foe)
-        {
-            // Close in to firing distance; inside it, back off, or circle round the foe where backing off
-            // would leave the platform. Bullets aim by themselves.
-            float gap = foeDistance - FIRING_DISTANCE;
-            if (MathF.Abs(gap) < 1f && !NearEdge(player))
-                return AvoidRing(player, Vec2.Zero);
-            if (gap > 0f)
-                return AvoidRing(player, Towards(player, foe, 1f));
-            var away = Towards(player, foe, -1f);
-            if (NearEdge(player + new Vec3(away.X, 0f, away.Y) * EDGE_LOOKAHEAD))
-                return AvoidRing(player, Circle(player, foe));
-            return AvoidRing(player, away);
-        }
-
-        // Every foe down and the boss still to come: walk into the summon area once it is open.
-        var trigger = world.FindFirst<BossSummonTrigger>();
-        if (trigger != null && trigger.GameObject.Layer == GameLayers.SUMMON_TRIGGER)
-            return AvoidRing(player, Towards(player, trigger.Transform.Position, 1f));
-        return AvoidRing(player, new Vec2(0f, 1f));
-    }
-
-    private bool NearEdge(Vec3 p) => p.Z < homeZ - EDGE_MARGIN || MathF.Abs(p.X) > SIDE_LIMIT;
-
-    // A quarter turn round the foe, towards the middle of the platform.
-    private static Vec2 Circle(Vec3 player, Vec3 foe)
-    {
-        var d = Towards(player, foe, 1f);
-        var left = new Vec2(-d.Y, d.X);
-        var toMiddle = new Vec2(-player.X, ForwardBias(player));
-        return Vec2.Dot(left, toMiddle) >= 0f ? left : -left;
-    }
-
-    private static float ForwardBias(Vec3 player) => player.Z < 30f ? 1f : -1f;
-
-    // Defense blocks kill on touch: steer away from every standing block close by.
-    private Vec2 AvoidRing(Vec3 player, Vec2 stick)
-    {
-        var ring = GameManager.Instance.defenseBlockController;
-        if (ring == null || ring.IsDestroyed)
-            return stick;
-        var push = Vec2.Zero;
-        foreach (var column in ring.defenseBlocksCompleteInfo)
-        {
-            foreach (var block in column.blocks)
+            else if (clock - chasingSince > GIVE_UP_SECONDS)
             {
-                if (!block.isActive || block.position.Y < -1f)
-                    continue;
-                var d = new Vec2(player.X - block.position.X, player.Z - block.position.Z);
-                float len = d.Length();
-                if (len < RING_CLEARANCE && len > 1e-3f)
-                    push += d / len * (RING_CLEARANCE - len);
-                break;
+                wanted[chasing] = false;
             }
+            return new PilotSteering.Goal(pickup, 0f, Hold: false);
         }
-        if (push == Vec2.Zero)
-            return stick;
-        var sum = stick + push;
-        float l = sum.Length();
-        return l < 1e-3f ? Vec2.Zero : sum / l;
+
+        if (nearest is { } foe)
+            return new PilotSteering.Goal(foe.Position, firingDistance, Hold: false);
+
+        if (view.Barrier == null && view.SummonArea is { } area)
+            return new PilotSteering.Goal(area.Centre, 0f, Hold: true);
+
+        // Nothing in sight: walk on up the platform, in this player's own lane, up to the barrier.
+        float z = me.Y + ADVANCE_STEP;
+        if (view.Barrier is { } barrier)
+            z = MathF.Min(z, barrier.Centre.Y - barrier.Half.Y - BARRIER_GAP);
+        return new PilotSteering.Goal(new Vec2(lane, z), 0f, Hold: true);
     }
 
-    private static Vec2 Towards(Vec3 from, Vec3 to, float sign)
+    private Vec2? WantedPickup(PilotView view)
     {
-        var d = new Vec2(to.X - from.X, to.Z - from.Z);
-        float len = d.Length();
-        return len < 1e-3f ? Vec2.Zero : d / len * sign;
+        Vec2? best = null;
+        float bestDistance = PICKUP_REACH;
+        foreach (var p in view.Pickups)
+        {
+            float d = Vec2.Distance(p, view.Player);
+            if (d >= bestDistance || !Wants(p))
+                continue;
+            // Walked right over it and it is still there: it cannot be taken (yet), so look elsewhere.
+            if (d < 0.6f)
+            {
+                wanted[Key(p)] = false;
+                continue;
+            }
+            bestDistance = d;
+            best = p;
+        }
+        return best;
     }
 
-    private void PressFinishedScreenButton()
+    // Whether this player goes for the thing lying there, decided once when it is first seen.
+    private bool Wants(Vec2 p)
+    {
+        var key = Key(p);
+        if (!wanted.TryGetValue(key, out bool yes))
+        {
+            yes = random.Value < greed;
+            wanted[key] = yes;
+        }
+        return yes;
+    }
+
+    private static (int, int) Key(Vec2 p) => ((int)MathF.Round(p.X * 2f), (int)MathF.Round(p.Y * 2f));
+
+    private float Gaussian()
+    {
+        // Box-Muller on two uniform draws; the first is kept away from zero for the logarithm.
+        float u = MathF.Max(random.Value, 1e-6f);
+        float v = random.Value;
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(MathF.Tau * v);
+    }
+
+    private bool PressFinishedScreenButton()
     {
         var button = scene.GameWinCanvas.GameObject.ActiveInHierarchy ? scene.NextButton
             : scene.GameLoseCanvas.GameObject.ActiveInHierarchy ? scene.RetryButton
             : null;
         var rect = button?.GameObject.GetComponent<RectTransform>();
         if (rect == null)
-            return;
+            return false;
         var r = rect.GetCanvasRect();
         input.Tap(new Vec2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-        waitFrames = 15;
+        return true;
     }
 }

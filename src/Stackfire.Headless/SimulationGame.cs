@@ -29,6 +29,15 @@ internal sealed class SimulationGame
 
     public int StackSize() => PlayerController.Exist ? PlayerController.Instance.childrenMultiplierBlocksTransforms.Count : 0;
 
+    /// <summary>The death-cause probe on this session's player, added the first time.</summary>
+    public DeathCauseProbe? AttachProbe()
+    {
+        if (!PlayerController.Exist)
+            return null;
+        var player = PlayerController.Instance.GameObject;
+        return player.GetComponent<DeathCauseProbe>() ?? player.AddComponent<DeathCauseProbe>();
+    }
+
     public void ReadCounters(LevelRecord record)
     {
         if (!BulletController.Exist)

@@ -44,6 +44,11 @@ public sealed class SimulationReport
         w.WriteNumber("platform", l.Platform);
         w.WriteString("result", l.Result);
         w.WriteNumber("frames", l.Frames);
+        w.WriteNumber("playFrames", l.PlayFrames);
+        if (l.Cause == null)
+            w.WriteNull("cause");
+        else
+            w.WriteString("cause", l.Cause);
         w.WriteStartArray("startFactors");
         foreach (var f in l.StartFactors)
             w.WriteStringValue(f);

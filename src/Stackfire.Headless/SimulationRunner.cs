@@ -34,8 +34,7 @@ public sealed class SimulationRunner
         var host = harness.Host;
         var world = host.World;
         host.Input.KeyboardAttached = true;
-        var settings = new SettingsStore(options.DataDir, world.Log).Current;
-        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, settings);
+        using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, out _);
         world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
 
         var report = new SimulationReport { Seed = options.Seed };
@@ -44,7 +43,7 @@ public sealed class SimulationRunner
         using (var observer = new LevelObserver(game))
         {
             var scene = harness.Load(content);
-            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene) : null;
+            var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene, options.Seed) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
             var events = options.Script.Events;

@@ -36,6 +36,7 @@ internal static class Program
         PlayCommand.Configure(root, shared);
         SimulateCommand.Configure(root, shared);
         ValidateContentCommand.Configure(root);
+        BalanceCommand.Configure(root);
         BenchCommand.Configure(root);
         return root;
     }

@@ -2,3 +2,4 @@ global using Vec2 = System.Numerics.Vector2;
 global using Vec3 = System.Numerics.Vector3;
 global using Quat = System.Numerics.Quaternion;
 global using Mat4 = System.Numerics.Matrix4x4;
+global using DefenseBlockType = Stackfire.Game.Foes.LifeBlockType;

@@ -3,18 +3,23 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Stackfire.Engine.Logging;
+using Stackfire.Engine.Storage;
 
 namespace Stackfire.Engine.Analytics;
 
 /// <summary>
 /// Appends each report as one JSON object on its own line of analytics.jsonl in the data folder, for
 /// example {"time":"2030-04-05T06:07:08.123Z","event":"gameFinished","completed":true,"score":0,"level":"1"}.
-/// Each line is written whole and flushed to disk at once. Switched off, it writes nothing at all.
-/// A report that cannot be written is dropped; the first failure of a run of failures is logged.
+/// Each line is written whole, in the system's append mode, and flushed to disk at once; a line left torn by
+/// a crash is ended first, so the next report starts a line of its own. A file over 4 MiB is moved to
+/// analytics.previous.jsonl. Switched off, it writes nothing at all. A report that cannot be written is
+/// dropped; the first failure of a run of failures is told in the log and on standard error.
 /// </summary>
 public sealed class JsonlAnalyticsReporter : IAnalyticsReporter
 {
     public const string FILE_NAME = "analytics.jsonl";
+    public const string PREVIOUS_FILE_NAME = "analytics.previous.jsonl";
+    public const long ROTATE_AT_BYTES = 4 * 1024 * 1024;
 
     private static readonly JsonWriterOptions WRITE_OPTIONS = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -63,19 +68,43 @@ public sealed class JsonlAnalyticsReporter : IAnalyticsReporter
             string? folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            var stream = PlainFile.OpenAppend(FilePath);
+            try
             {
+                long length = PlainFile.LengthOnDisk(stream);
+                if (length > ROTATE_AT_BYTES)
+                {
+                    stream.Dispose();
+                    File.Move(FilePath, Path.Combine(folder ?? ".", PREVIOUS_FILE_NAME), overwrite: true);
+                    stream = PlainFile.OpenAppend(FilePath);
+                    length = 0;
+                }
+                if (length > 0 && !EndsWithNewLine(length))
+                    stream.Write("\n"u8);
                 stream.Write(buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
+            finally
+            {
+                stream.Dispose();
+            }
+            if (failing)
+                log.Info($"Analytics reports are written to {FilePath} again");
             failing = false;
         }
         catch (Exception e)
         {
             if (!failing)
-                log.Warning($"Analytics report could not be written to {FilePath} ({e.Message}); reports are dropped until writing works again");
+                log.Problem($"Analytics report could not be written to {FilePath} ({e.Message}); reports are dropped until writing works again");
             failing = true;
         }
+    }
+
+    private bool EndsWithNewLine(long length)
+    {
+        using var read = PlainFile.OpenRead(FilePath);
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(read.SafeFileHandle, last, length - 1) == 1 && last[0] == (byte)'\n';
     }
 
     private static void WriteReport(Utf8JsonWriter writer, AnalyticsReport report, DateTime now)

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Stackfire.Engine.Storage;
 
 namespace Stackfire.Engine.Logging;
 
 /// <summary>
 /// Appends every log line to log.txt in the data folder, stamped with the UTC time and the frame, and
-/// flushed line by line so that a crash keeps everything up to it. A log over 1 MiB at start-up is moved
-/// to log.previous.txt first, so the file cannot grow without end over many runs. Nothing here throws:
+/// written line by line in the system's append mode, unbuffered, so that a crash keeps everything up to it
+/// and a second process adds whole lines. A log over 1 MiB, at start-up or during a run, is moved to
+/// log.previous.txt, so the two files together never hold much more than 2 MiB. Nothing here throws:
 /// a line that cannot be written is dropped and counted, and the first failure is told on standard error
 /// (the log itself cannot be told that its file is failing).
 /// </summary>
@@ -19,12 +21,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly UTF8Encoding UTF8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object gate = new();
-    private FileStream? stream;
+    private Stream? stream;
     private bool failureTold;
     private bool disposed;
 
     /// <summary>Test hook: the clock that stamps lines.</summary>
     internal Func<DateTime> utcNow = () => DateTime.UtcNow;
+
+    /// <summary>Test hook: opens the file for appending (a full disk can be played by a stream that refuses writes).</summary>
+    internal Func<string, Stream> openAppend = PlainFile.OpenAppend;
 
     public FileLogSink(string dataFolder)
     {
@@ -34,7 +39,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > ROTATE_AT_BYTES)
-                File.Move(FilePath, Path.Combine(existing.DirectoryName!, PREVIOUS_FILE_NAME), overwrite: true);
+                Rotate();
         }
         catch (Exception e)
         {
@@ -62,25 +67,49 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 stream ??= Open();
                 stream.Write(bytes);
-                stream.Flush();
+                if (failureTold)
+                {
+                    failureTold = false;
+                    Tell($"stackfire: {FilePath} is written again");
+                }
+                if (stream is FileStream file && PlainFile.LengthOnDisk(file) > ROTATE_AT_BYTES)
+                {
+                    CloseStream();
+                    Rotate();
+                }
             }
             catch (Exception e)
             {
-                // Reopen at the next line: the folder may have come back.
-                stream?.Dispose();
-                stream = null;
+                // Reopen at the next line: the disk may have room again.
+                CloseStream();
                 DroppedLines++;
                 Fail(e);
             }
         }
     }
 
-    private FileStream Open()
+    private Stream Open()
     {
         string? folder = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return openAppend(FilePath);
+    }
+
+    private void Rotate() =>
+        File.Move(FilePath, Path.Combine(Path.GetDirectoryName(FilePath)!, PREVIOUS_FILE_NAME), overwrite: true);
+
+    // Closing a stream that failed may fail again (a full disk): it is closed as far as it can be.
+    private void CloseStream()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception)
+        {
+        }
+        stream = null;
     }
 
     private void Fail(Exception e)
@@ -88,9 +117,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (failureTold)
             return;
         failureTold = true;
+        Tell($"stackfire: WARNING: {FilePath} cannot be written ({e.Message}); log lines are dropped until it can");
+    }
+
+    private static void Tell(string text)
+    {
         try
         {
-            Console.Error.WriteLine($"WARNING: {FilePath} cannot be written ({e.Message}); log lines are dropped until it can");
+            Console.Error.WriteLine(text);
         }
         catch (Exception)
         {
@@ -103,8 +137,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             disposed = true;
-            stream?.Dispose();
-            stream = null;
+            CloseStream();
         }
     }
 }

@@ -53,6 +53,9 @@ public sealed class World
 
     internal IReadOnlyList<IWorldSystem> Systems => systems;
 
+    /// <summary>Set through <see cref="Runtime.Observer"/>; sees each behaviour's frame hooks.</summary>
+    internal IFrameObserver? FrameObserver { get; set; }
+
     // ---- services ----
 
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -469,7 +472,7 @@ public sealed class World
         {
             var b = fixedList[i];
             if (b.started && b.IsActiveAndEnabled)
-                Guard(b, Hook.FixedUpdate);
+                ObservedHook(b, Hook.FixedUpdate, FramePhase.FixedUpdate);
         }
     }
 
@@ -502,7 +505,7 @@ public sealed class World
         {
             var b = updateList[i];
             if (b.started && b.IsActiveAndEnabled)
-                Guard(b, Hook.Update);
+                ObservedHook(b, Hook.Update, FramePhase.Update);
         }
     }
 
@@ -513,7 +516,7 @@ public sealed class World
         {
             var b = lateList[i];
             if (b.started && b.IsActiveAndEnabled)
-                Guard(b, Hook.LateUpdate);
+                ObservedHook(b, Hook.LateUpdate, FramePhase.LateUpdate);
         }
     }
 
@@ -576,6 +579,19 @@ public sealed class World
                 Log.Error($"{hook} of {b} failed: {e}");
             }
         }
+    }
+
+    private void ObservedHook(Behaviour b, Hook hook, FramePhase phase)
+    {
+        var observer = FrameObserver;
+        if (observer == null)
+        {
+            Guard(b, hook);
+            return;
+        }
+        observer.Enter(phase, b);
+        Guard(b, hook);
+        observer.Leave(phase, b);
     }
 
     private void Guard(Behaviour b, Hook hook)

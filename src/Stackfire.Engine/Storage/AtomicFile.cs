@@ -31,14 +31,17 @@ public sealed class AtomicFile
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = System.IO.Path.GetFullPath(path);
-        TempPath = Path + ".tmp";
         this.log = log;
         MaxBytes = maxBytes;
     }
 
     public string Path { get; }
 
-    public string TempPath { get; }
+    /// <summary>
+    /// The temporary file of the most recent write. Every write has a name of its own, so two processes
+    /// saving at once never rename each other's half-written file into place.
+    /// </summary>
+    public string? TempPath { get; private set; }
 
     /// <summary>Files larger than this are not read (they are set aside) and contents larger than this are not written.</summary>
     public int MaxBytes { get; }
@@ -46,6 +49,9 @@ public sealed class AtomicFile
     private string FileName => System.IO.Path.GetFileName(Path);
 
     internal void Warn(string text) => log.Warning(text);
+
+    // Set while writes keep failing, so the player hears of it once, not at every save.
+    private bool failing;
 
     /// <summary>
     /// The file's bytes, or null when there is no file. A file that is too large or cannot be read is
@@ -58,7 +64,7 @@ public sealed class AtomicFile
         {
             if (!File.Exists(Path) && !Directory.Exists(Path))
                 return null;
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = PlainFile.OpenRead(Path);
             long length = stream.Length;
             if (length > MaxBytes)
             {
@@ -78,6 +84,10 @@ public sealed class AtomicFile
         {
             return null;
         }
+        catch (NotRegularFileException e)
+        {
+            problem = e.Message;
+        }
         catch (Exception e)
         {
             problem = e.Message;
@@ -95,8 +105,7 @@ public sealed class AtomicFile
     {
         if (!File.Exists(Path) && !Directory.Exists(Path))
             return;
-        string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string first = $"{Path}.corrupt-{stamp}";
+        string first = StampedName();
         string? failure = null;
         for (int n = 0; n < 1000; n++)
         {
@@ -132,6 +141,47 @@ public sealed class AtomicFile
     }
 
     /// <summary>
+    /// Writes <paramref name="bytes"/> (the file as it was) under a new "&lt;name&gt;.corrupt-&lt;UTC time&gt;" name beside
+    /// the file and returns that name, or null (with a warning) when no copy could be made. For a file that is
+    /// usable as a whole but holds something the game is about to write over.
+    /// </summary>
+    public string? KeepCopy(ReadOnlySpan<byte> bytes)
+    {
+        string first = StampedName();
+        string? failure = null;
+        for (int n = 0; n < 1000; n++)
+        {
+            string target = n == 0 ? first : $"{first}-{n}";
+            try
+            {
+                using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                return target;
+            }
+            catch (IOException e) when (File.Exists(target) || Directory.Exists(target))
+            {
+                failure = e.Message;
+            }
+            catch (Exception e)
+            {
+                failure = e.Message;
+                break;
+            }
+        }
+        log.Warning($"A copy of {FileName} could not be kept ({failure ?? "no free name"})");
+        return null;
+    }
+
+    private string StampedName()
+    {
+        string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        return $"{Path}.corrupt-{stamp}";
+    }
+
+    /// <summary>
     /// Replaces the file with <paramref name="contents"/>. On any failure the previous file stays as it was,
     /// a warning is logged and false is returned.
     /// </summary>
@@ -149,26 +199,52 @@ public sealed class AtomicFile
             return false;
         }
 
+        string? temp = null;
         try
         {
-            string? folder = System.IO.Path.GetDirectoryName(Path);
+            string target = ReplacedPath();
+            string? folder = System.IO.Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            temp = $"{target}.{Guid.NewGuid():N}.tmp";
+            TempPath = temp;
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
-            beforeReplace?.Invoke(TempPath);
-            File.Move(TempPath, Path, overwrite: true);
+            beforeReplace?.Invoke(temp);
+            File.Move(temp, target, overwrite: true);
+            if (failing)
+                log.Info($"{FileName} is saved again");
+            failing = false;
             return true;
         }
         catch (Exception e)
         {
-            TryDelete(TempPath);
-            log.Warning($"{FileName} could not be saved ({e.Message}); the previous file is kept");
+            if (temp != null)
+                TryDelete(temp);
+            string text = $"{FileName} could not be saved ({e.Message}); the previous file is kept and the game goes on from memory";
+            if (failing)
+                log.Warning(text);
+            else
+                log.Problem(text);
+            failing = true;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The path a write replaces: the file itself, or, when it is a symbolic link, the file the link leads to,
+    /// so that a player who keeps the save elsewhere through a link keeps it there.
+    /// </summary>
+    private string ReplacedPath()
+    {
+        var info = new FileInfo(Path);
+        if (info.LinkTarget == null)
+            return Path;
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final?.FullName ?? Path;
     }
 
     private static void TryDelete(string path)

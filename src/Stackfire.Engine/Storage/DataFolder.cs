@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stackfire.Engine.Logging;
 
 namespace Stackfire.Engine.Storage;
@@ -37,24 +38,28 @@ public static class DataFolder
 
     /// <summary>
     /// The folder to use, as a full path, created if it does not exist. <paramref name="overridePath"/> (for
-    /// example from --data-dir) wins when given; a blank one is reported and the default is used. A folder
-    /// that cannot be created is reported too, and its path is still returned: the stores then keep their
-    /// values in memory and warn when they cannot write.
+    /// example from --data-dir) wins when given. A given path that is blank, is a file or lies under a file is
+    /// a mistake on the command line: false, with the problem in one line, and nothing is created. A folder
+    /// that cannot be created for another reason (a read-only disk) is reported as a warning and its path is
+    /// still given: the stores then keep their values in memory and warn when they cannot write.
     /// </summary>
-    public static string Prepare(string? overridePath, Log log) => Prepare(overridePath, log, DefaultPath);
+    public static bool TryPrepare(string? overridePath, Log log, out string path, [NotNullWhen(false)] out string? problem) =>
+        TryPrepare(overridePath, log, DefaultPath, out path, out problem);
 
-    internal static string Prepare(string? overridePath, Log log, Func<string> defaultPath)
+    internal static bool TryPrepare(string? overridePath, Log log, Func<string> defaultPath, out string path, [NotNullWhen(false)] out string? problem)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string path;
+        problem = null;
         if (overridePath == null)
         {
             path = defaultPath();
         }
         else if (string.IsNullOrWhiteSpace(overridePath))
         {
-            path = defaultPath();
-            log.Warning($"The data folder given is blank; using {path}");
+            // Falling back to the default here would play, and save, in the player's own folder.
+            path = string.Empty;
+            problem = "the data folder given is blank";
+            return false;
         }
         else
         {
@@ -62,10 +67,21 @@ public static class DataFolder
             {
                 path = Path.GetFullPath(overridePath);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                path = defaultPath();
-                log.Warning($"The data folder \"{overridePath}\" is not a usable path ({e.Message}); using {path}");
+                path = string.Empty;
+                problem = $"the data folder \"{overridePath}\" is not a usable path ({e.Message})";
+                return false;
+            }
+            if (File.Exists(path))
+            {
+                problem = $"the data folder {path} is a file, not a folder";
+                return false;
+            }
+            if (FileAbove(path) is string file)
+            {
+                problem = $"the data folder {path} cannot be made: {file} is a file, not a folder";
+                return false;
             }
         }
 
@@ -77,6 +93,16 @@ public static class DataFolder
         {
             log.Warning($"The data folder {path} could not be created ({e.Message}); progress and settings will not be kept");
         }
-        return path;
+        return true;
+    }
+
+    private static string? FileAbove(string path)
+    {
+        for (string? parent = Path.GetDirectoryName(path); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+                return parent;
+        }
+        return null;
     }
 }

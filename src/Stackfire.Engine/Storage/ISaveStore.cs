@@ -26,4 +26,10 @@ public interface ISaveStore
 
     /// <summary>Stores a copy of the list, in order; later changes to the caller's list are not seen.</summary>
     void SaveStringList(string key, IReadOnlyList<string> values);
+
+    /// <summary>
+    /// Saves made until the returned scope is disposed reach the disk together, in one replacement of the file,
+    /// so a crash in between leaves all of them or none. Batches may nest; the outermost one writes.
+    /// </summary>
+    IDisposable BeginBatch();
 }

@@ -29,12 +29,23 @@ internal static class JsonObjectFile
     /// Reads the file's entries, or null when there is no usable file (a missing file, or one that has just
     /// been set aside because it is unreadable, too large or not a JSON object).
     /// </summary>
-    public static List<KeyValuePair<string, JsonElement>>? Read(AtomicFile file)
+    public static List<KeyValuePair<string, JsonElement>>? Read(AtomicFile file) => Read(file, out _);
+
+    /// <summary>As <see cref="Read(AtomicFile)"/>, also giving the bytes of a usable file as they were read.</summary>
+    public static List<KeyValuePair<string, JsonElement>>? Read(AtomicFile file, out byte[]? usableBytes)
     {
+        usableBytes = null;
         byte[]? bytes = file.ReadAllBytes();
         if (bytes == null)
             return null;
+        var entries = Parse(file, bytes);
+        if (entries != null)
+            usableBytes = bytes;
+        return entries;
+    }
 
+    private static List<KeyValuePair<string, JsonElement>>? Parse(AtomicFile file, byte[] bytes)
+    {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             json = json[3..];
@@ -52,6 +63,12 @@ internal static class JsonObjectFile
                 file.SetAside($"it holds a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
                 return null;
             }
+            // Every text is decoded here, so a damaged one is found now and not later by whoever reads it.
+            if (ReadableText.FindUnreadable(document.RootElement) is string bad)
+            {
+                file.SetAside($"it holds text that is not valid Unicode at {bad}");
+                return null;
+            }
             var entries = new List<KeyValuePair<string, JsonElement>>();
             foreach (var property in document.RootElement.EnumerateObject())
                 entries.Add(new(property.Name, property.Value.Clone()));
@@ -67,6 +84,13 @@ internal static class JsonObjectFile
     /// <summary>Writes one JSON object whose entries <paramref name="writeEntries"/> supplies.</summary>
     public static bool Write(AtomicFile file, Action<Utf8JsonWriter> writeEntries)
     {
+        var contents = Serialize(file, writeEntries);
+        return contents != null && file.TryWrite(contents.WrittenSpan);
+    }
+
+    /// <summary>The JSON object as it would be written, or null (with a warning) when it cannot be written as JSON.</summary>
+    public static ArrayBufferWriter<byte>? Serialize(AtomicFile file, Action<Utf8JsonWriter> writeEntries)
+    {
         var buffer = new ArrayBufferWriter<byte>(256);
         try
         {
@@ -78,9 +102,9 @@ internal static class JsonObjectFile
         catch (Exception e)
         {
             file.Warn($"{Path.GetFileName(file.Path)} was not saved: its contents could not be written as JSON ({e.Message})");
-            return false;
+            return null;
         }
         buffer.Write("\n"u8);
-        return file.TryWrite(buffer.WrittenSpan);
+        return buffer;
     }
 }

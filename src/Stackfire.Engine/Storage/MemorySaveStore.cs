@@ -31,4 +31,21 @@ public sealed class MemorySaveStore : ISaveStore
         if (entries.TrySetStringList(key, values))
             SaveCount++;
     }
+
+    /// <summary>How many batches were ended, so a test can tell that saves came as one.</summary>
+    public int BatchCount { get; private set; }
+
+    public IDisposable BeginBatch() => new Batch(this);
+
+    private sealed class Batch(MemorySaveStore store) : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (!ended)
+                store.BatchCount++;
+            ended = true;
+        }
+    }
 }

@@ -12,32 +12,67 @@ namespace Stackfire.Engine.Storage;
 internal sealed class SaveEntries
 {
     private readonly OrderedDictionary<string, object> values = new(StringComparer.Ordinal);
+    // Keys saved during this run: the game's own, which must stay writable whatever else the file holds.
+    private readonly HashSet<string> saved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedWrongType = new(StringComparer.Ordinal);
     private readonly Log? log;
 
     public SaveEntries(Log? log) => this.log = log;
+
+    /// <summary>
+    /// Told once per key when a typed load finds a value of another type: the key, what it should hold and
+    /// the value as found. The load still fails and the caller plays on with its default.
+    /// </summary>
+    public Action<string, string, string>? WrongType { get; set; }
 
     public bool Has(string key) => key != null && values.ContainsKey(key);
 
     public bool TryGetInt(string key, out int value)
     {
-        if (key != null && values.TryGetValue(key, out var stored) && stored is int number)
+        value = 0;
+        if (key == null || !values.TryGetValue(key, out var stored))
+            return false;
+        if (stored is int number)
         {
             value = number;
             return true;
         }
-        value = 0;
+        ReportWrongType(key, "a whole number", stored);
         return false;
     }
 
     public bool TryGetStringList(string key, [NotNullWhen(true)] out List<string>? list)
     {
-        if (key != null && values.TryGetValue(key, out var stored) && stored is string[] strings)
+        list = null;
+        if (key == null || !values.TryGetValue(key, out var stored))
+            return false;
+        if (stored is string[] strings)
         {
             list = new List<string>(strings);
             return true;
         }
-        list = null;
+        ReportWrongType(key, "a list of texts", stored);
         return false;
+    }
+
+    private void ReportWrongType(string key, string expected, object stored)
+    {
+        if (WrongType == null || !reportedWrongType.Add(key))
+            return;
+        WrongType(key, expected, Describe(stored));
+    }
+
+    private static string Describe(object stored)
+    {
+        string text = stored switch
+        {
+            int number => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            string[] strings => $"a list of {strings.Length} texts",
+            JsonElement element => element.GetRawText(),
+            _ => stored.ToString() ?? "",
+        };
+        const int SHOWN = 40;
+        return text.Length <= SHOWN ? text : text[..SHOWN] + "…";
     }
 
     /// <summary>False (with a warning) when the key is unusable.</summary>
@@ -46,6 +81,7 @@ internal sealed class SaveEntries
         if (!CheckKey(key, "an integer"))
             return false;
         values[key] = value;
+        saved.Add(key);
         return true;
     }
 
@@ -70,6 +106,7 @@ internal sealed class SaveEntries
             copy[i] = list[i];
         }
         values[key] = copy;
+        saved.Add(key);
         return true;
     }
 
@@ -106,10 +143,28 @@ internal sealed class SaveEntries
         return element;
     }
 
-    public void WriteTo(Utf8JsonWriter writer)
+    /// <summary>Entries read from the file that nothing has saved during this run.</summary>
+    public int ForeignCount => values.Count - saved.Count;
+
+    /// <summary>Drops every entry nothing has saved during this run.</summary>
+    public void DropForeign()
+    {
+        for (int i = values.Count - 1; i >= 0; i--)
+        {
+            if (!saved.Contains(values.GetAt(i).Key))
+                values.RemoveAt(i);
+        }
+    }
+
+    public void WriteTo(Utf8JsonWriter writer) => WriteTo(writer, ownOnly: false);
+
+    /// <summary>Writes the entries; with <paramref name="ownOnly"/> only those saved during this run.</summary>
+    public void WriteTo(Utf8JsonWriter writer, bool ownOnly)
     {
         foreach (var (key, value) in values)
         {
+            if (ownOnly && !saved.Contains(key))
+                continue;
             writer.WritePropertyName(key);
             switch (value)
             {

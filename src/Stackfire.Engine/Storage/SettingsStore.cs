@@ -22,6 +22,9 @@ public sealed class SettingsStore
 
     private readonly Log log;
     private readonly List<KeyValuePair<string, JsonElement>> unknownEntries = new();
+    // The file as it was read, kept beside it once when one of its values has to be replaced.
+    private byte[]? readBytes;
+    private string? keptCopy;
 
     public SettingsStore(string dataFolder, Log log)
     {
@@ -29,7 +32,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         File = new AtomicFile(Path.Combine(dataFolder, FILE_NAME), log);
-        var entries = JsonObjectFile.Read(File);
+        var entries = JsonObjectFile.Read(File, out readBytes);
         Current = entries == null ? GameSettings.Default : FromEntries(entries);
     }
 
@@ -114,7 +117,13 @@ public sealed class SettingsStore
     private T WrongType<T>(string key, string expected, T fallback)
     {
         string shown = fallback is bool flag ? (flag ? "true" : "false") : Convert.ToString(fallback, CultureInfo.InvariantCulture) ?? "";
-        log.Warning($"{FILE_NAME}: \"{key}\" should be {expected}; using {shown}");
+        if (keptCopy == null && readBytes != null)
+        {
+            keptCopy = File.KeepCopy(readBytes);
+            readBytes = null;
+        }
+        string kept = keptCopy == null ? "" : $" (the file as it was is kept as {keptCopy})";
+        log.Warning($"{FILE_NAME}: \"{key}\" should be {expected}; using {shown}{kept}");
         return fallback;
     }
 

@@ -7,7 +7,8 @@ namespace Stackfire.Engine.Ui;
 /// the image receives touches); <see cref="Background"/> is the ring whose centre and radius measure the
 /// deflection (its own rect unless set) and <see cref="Handle"/> the knob inside it, anchored at its centre.
 /// <see cref="Direction"/> has y pointing up the screen and length at most 1. While no finger is on it, the
-/// keyboard or gamepad stick of the input snapshot steers instead, without pointer notifications.
+/// keyboard or gamepad stick of the input snapshot steers instead; starting and stopping to steer with it
+/// notifies like a press and a release, and a finger taking over from the stick (or handing back) adds none.
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -17,11 +18,12 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private float deadZone;
     private Vec2 touchDirection;
     private Vec2 restPosition;
+    private bool pressNotified;
 
-    /// <summary>Raised once when a finger takes the joystick.</summary>
+    /// <summary>Raised once when a finger takes the joystick, or the input stick starts to steer it.</summary>
     public event Action? PointerDown;
 
-    /// <summary>Raised once when that finger lets go (or the joystick is disabled under it).</summary>
+    /// <summary>Raised once when neither a finger nor the input stick steers any more (or the joystick is disabled).</summary>
     public event Action? PointerUp;
 
     /// <summary>The touch-receiving base image; its flag decides whether the joystick can be grabbed.</summary>
@@ -93,12 +95,18 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         }
     }
 
-    protected internal override void OnDisable() => EndTouch();
+    protected internal override void OnDisable()
+    {
+        EndTouch();
+        NotifyPress(false);
+    }
 
     protected internal override void LateUpdate()
     {
-        if (!IsHeld)
-            PlaceHandle(ToCanvasAxes(Direction));
+        if (IsHeld)
+            return;
+        NotifyPress(StickSteers);
+        PlaceHandle(ToCanvasAxes(Direction));
     }
 
     // ---- touches ----
@@ -126,7 +134,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             CentreBackgroundAt(canvasPosition);
         MoveTouch(canvasPosition);
         bool fingerStillDown = UiSystem.For(World!).CapturePointer(this);
-        Raise(PointerDown, nameof(PointerDown));
+        NotifyPress(true);
         if (!fingerStillDown)
             EndTouch();
         return true;
@@ -159,7 +167,21 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         if (FollowFinger && Background is { } bg)
             bg.AnchoredPosition = restPosition;
         PlaceHandle(Vec2.Zero);
-        Raise(PointerUp, nameof(PointerUp));
+        NotifyPress(StickSteers);
+    }
+
+    private bool StickSteers => IsActiveAndEnabled && World != null && Shape(World.Input.Stick) != Vec2.Zero;
+
+    /// <summary>One notification per change between steered (by a finger or the stick) and not.</summary>
+    private void NotifyPress(bool pressed)
+    {
+        if (pressed == pressNotified)
+            return;
+        pressNotified = pressed;
+        if (pressed)
+            Raise(PointerDown, nameof(PointerDown));
+        else
+            Raise(PointerUp, nameof(PointerUp));
     }
 
     // ---- shaping and placing ----

@@ -8,7 +8,9 @@ namespace Stackfire.Engine.Ui;
 /// target's centre. Reports every particle that arrives, and the first and the last arrival of a play.
 /// A play lasts from the first <c>Play…</c> call while idle until no particle is left to send or in flight;
 /// playing again meanwhile adds to it, so its first and last are reported once each. A play that sends
-/// nothing still reports its first and last, at the next interface step, so nobody waits for ever.
+/// nothing still reports its first and last, at the next interface step, so nobody waits for ever. A
+/// particle the full pool cannot send is not drawn but still reported as arrived at the next interface
+/// step: what a particle carries (cash) is never lost to a busy screen.
 /// Runs on the engine's frame delta; pauses while its object is inactive.
 /// </summary>
 public sealed class UiParticleEmitter : Behaviour
@@ -21,6 +23,7 @@ public sealed class UiParticleEmitter : Behaviour
     private int capacity = DEFAULT_CAPACITY;
     private int count = 10;
     private int pending;
+    private int unsent;
     private float emitTimer;
     private bool playing;
     private bool firstReported;
@@ -45,7 +48,7 @@ public sealed class UiParticleEmitter : Behaviour
     /// <summary>Raised once per play, after its last arrival.</summary>
     public event Action? LastParticleFinished;
 
-    /// <summary>The fixed pool size; particles beyond it are not sent. Never shrinks below the particles in flight.</summary>
+    /// <summary>The fixed pool size; particles beyond it are not drawn, only reported. Never shrinks below the particles in flight.</summary>
     public int Capacity
     {
         get => capacity;
@@ -185,6 +188,7 @@ public sealed class UiParticleEmitter : Behaviour
     {
         live = 0;
         pending = 0;
+        unsent = 0;
         playing = false;
         follow = null;
     }
@@ -234,7 +238,8 @@ public sealed class UiParticleEmitter : Behaviour
         SendPending(world, dt);
 
         var target = TargetCentre();
-        int finished = 0;
+        int finished = unsent;
+        unsent = 0;
         int write = 0;
         for (int i = 0; i < live; i++)
         {
@@ -308,11 +313,14 @@ public sealed class UiParticleEmitter : Behaviour
         }
     }
 
-    /// <summary>False when the pool is full: the particle is not sent.</summary>
+    /// <summary>False when the pool is full: the particle is not sent, and arrives unseen at the next step.</summary>
     private bool Spawn(World world)
     {
         if (live >= pool.Length)
+        {
+            unsent++;
             return false;
+        }
         var rnd = world.Random;
         pool[live++] = new UiParticle
         {

@@ -108,7 +108,11 @@ public sealed class BankaiController : Behaviour
         if (!bankaiIsActivated || !PlayerController.Exist)
             return;
         if (ReduceBankaiLife())
+        {
             DeactivateBankai();
+            if (!bankaiIsActivated)
+                return;
+        }
         if (!bankaiIsSoonDeactivated)
         {
             ShrinkAreaTransform();
@@ -127,9 +131,14 @@ public sealed class BankaiController : Behaviour
         return bankaiLifetimeComponent.bankaiCurrentLife <= 0f;
     }
 
-    /// <summary>An infinite bankai ends at once; a normal one stops releasing and lets its spawned bankai run out.</summary>
+    /// <summary>
+    /// The life is used up, and the area shows it. An infinite bankai ends at once; a normal one stops
+    /// releasing and lets its spawned bankai run out, and ends now when none is out to wait for.
+    /// </summary>
     public void DeactivateBankai()
     {
+        if (fieldTransform != null)
+            fieldTransform.LocalScale = Vec3.Zero;
         if (bankaiLifetimeType == BankaiLifetimeType.infinite)
         {
             DeSpawnBankaiPrefab();
@@ -139,6 +148,7 @@ public sealed class BankaiController : Behaviour
         else
         {
             bankaiIsSoonDeactivated = true;
+            CheckForDeactivation();
         }
     }
 

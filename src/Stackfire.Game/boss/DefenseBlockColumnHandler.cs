@@ -15,9 +15,6 @@ public sealed class DefenseBlockColumnHandler : Behaviour
     public const float SHIFT_DEFENSE_BLOCK_SPEED = 5.0f;
     private const float SHIFT_DISTANCE = 3f;
 
-    // Health of block types 1 to 12; every other value (type "one" included) has 1.
-    private static readonly float[] HEALTH_TABLE = [5f, 10f, 50f, 100f, 150f, 200f, 300f, 500f, 1000f, 2000f, 5000f, 10000f];
-
     public List<DefenseBlockComponent> defenseBlockComponents = new();
     public List<GameObject> defenseBlocksTransform = new();
     public List<bool> defenseBlockIsActive = new();
@@ -237,11 +234,7 @@ public sealed class DefenseBlockColumnHandler : Behaviour
         block?.OnSetLifeBlockTexts(currentLife);
     }
 
-    public static float RetrieveHealthPointsFromDefenseBlockType(DefenseBlockType defenseBlockType)
-    {
-        int i = (int)defenseBlockType;
-        return i >= 1 && i <= HEALTH_TABLE.Length ? HEALTH_TABLE[i - 1] : 1f;
-    }
+    public static float RetrieveHealthPointsFromDefenseBlockType(DefenseBlockType defenseBlockType) => LifeBlockHealth.Of(defenseBlockType);
 
     public static float RetrieveYPosInterval(DefenseBlockFoeType defenseBlockFoeType) =>
         defenseBlockFoeType == DefenseBlockFoeType.Boss ? 3f : 1.5f;

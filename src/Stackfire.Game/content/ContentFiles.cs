@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stackfire.Engine.Storage;
 
 namespace Stackfire.Game.Content;
 
@@ -29,11 +30,19 @@ public static class ContentFiles
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!info.Exists && !Directory.Exists(path))
                 throw new ContentError(displayName, "$", "file not found");
-            if (info.Length > MAX_FILE_BYTES)
-                throw new ContentError(displayName, "$", $"file is {info.Length} bytes, more than the {MAX_FILE_BYTES} a content file may have");
-            bytes = File.ReadAllBytes(path);
+            // A FIFO or a device among the files would hang the load: only regular files are read.
+            using var stream = PlainFile.OpenRead(path);
+            long length = stream.Length;
+            if (length > MAX_FILE_BYTES)
+                throw new ContentError(displayName, "$", $"file is {length} bytes, more than the {MAX_FILE_BYTES} a content file may have");
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+        }
+        catch (NotRegularFileException)
+        {
+            throw new ContentError(displayName, "$", "cannot be read: it is not a regular file (a folder, a pipe or a device)");
         }
         catch (IOException e)
         {
@@ -48,6 +57,9 @@ public static class ContentFiles
         {
             // The document stays alive for the whole load: cursors point into it.
             var doc = JsonDocument.Parse(bytes, options);
+            // Checked once here, so no later read of a name or a string can throw.
+            if (ReadableText.FindUnreadable(doc.RootElement) is string bad)
+                throw new ContentError(displayName, bad, "holds text that is not valid Unicode (a lone surrogate escape such as \\ud800)");
             return new JsonCursor(doc.RootElement, displayName, "$");
         }
         catch (JsonException e)
@@ -69,9 +81,17 @@ public static class ContentFiles
             .ToArray();
     }
 
+    // The parser's message quotes the text it choked on, new lines and all, and repeats the place: kept to one line.
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).Trim();
+        foreach (var marker in new[] { " Path:", " LineNumber:" })
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0)
+                message = message[..cut];
+        }
+        var line = string.Join(' ', message.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        const int LONGEST = 160;
+        return line.Length <= LONGEST ? line : line[..LONGEST] + "…";
     }
 }

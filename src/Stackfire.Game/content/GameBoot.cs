@@ -14,12 +14,16 @@ namespace Stackfire.Game.Content;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>The data folder's services: save store, analytics and log.txt. Returns the log file, for disposal.</summary>
-    public static FileLogSink RegisterDataServices(World world, string dataFolder, GameSettings settings)
+    /// <summary>
+    /// The data folder's services: log.txt first, so that what reading the settings finds reaches it, then the
+    /// settings, the save store and analytics. Returns the log file, for disposal.
+    /// </summary>
+    public static FileLogSink RegisterDataServices(World world, string dataFolder, out GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
         var fileLog = new FileLogSink(dataFolder);
         world.Log.AddSink(fileLog);
+        settings = new SettingsStore(dataFolder, world.Log).Current;
         RegisterStores(world, dataFolder, settings);
         return fileLog;
     }

@@ -24,10 +24,6 @@ namespace Stackfire.Game.Content;
 /// </summary>
 public sealed class GameSceneBuilder
 {
-    private static readonly UiColor PANEL_COLOR = new(0.12f, 0.13f, 0.2f, 0.92f);
-    private static readonly UiColor BUTTON_COLOR = new(0.98f, 0.75f, 0.18f);
-    private static readonly UiColor BACKDROP_COLOR = new(0f, 0f, 0f, 0.45f);
-
     public GameSceneBuilder(GameAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -199,100 +195,47 @@ public sealed class GameSceneBuilder
         GameManager.bossManager = BossManager;
     }
 
-    /// <summary>The game screen: cash counter, level label, progress bar and boss alert. Returns the cash counter's element.</summary>
+    /// <summary>The game screen from its layout, with its components. Returns the cash counter's element.</summary>
     private RectTransform BuildGameCanvas(World world, GameDataTemplate gameData)
     {
         var root = world.CreateObject("GameCanvas");
-        root.AddComponent<UiCanvas>();
+        var view = GameLayout.BuildGameScreen(root);
 
-        var counter = Element(root, "CashCounter", new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(-40f, 60f), new Vec2(320f, 100f));
-        var counterText = counter.GameObject.AddComponent<UiText>();
-        counterText.FontSize = 64f;
-        counterText.Alignment = UiTextAlignment.MiddleRight;
-        CurrencyUIManager = counter.GameObject.AddComponent<CurrencyUIManager>();
+        CurrencyUIManager = view.CashCounter.GameObject.AddComponent<CurrencyUIManager>();
         CurrencyUIManager.gameDataTemplate = gameData;
-        CurrencyUIManager.cashText = counterText;
+        CurrencyUIManager.cashText = view.CashText;
 
-        var level = Element(root, "LevelLabel", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(300f, 100f));
-        var levelText = level.GameObject.AddComponent<UiText>();
-        levelText.FontSize = 72f;
-        LevelUIManager = level.GameObject.AddComponent<LevelUIManager>();
+        LevelUIManager = view.LevelText.GameObject.AddComponent<LevelUIManager>();
         LevelUIManager.gameDataTemplate = gameData;
-        LevelUIManager.levelText = levelText;
+        LevelUIManager.levelText = view.LevelText;
 
-        var bar = Element(root, "ProgressBar", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 170f), new Vec2(640f, 40f));
-        Image(bar.GameObject, new UiColor(1f, 1f, 1f, 0.25f), touch: false);
-        var fill = Element(bar.GameObject, "Fill", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
-        var fillImage = Image(fill.GameObject, new UiColor(0.35f, 0.85f, 0.4f), touch: false);
-        fillImage.FillAmount = 0f;
-        var goal = Element(bar.GameObject, "EndGoal", new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(30f, 0f), new Vec2(80f, 80f));
-        var goalImage = Image(goal.GameObject, new UiColor(1f, 0.4f, 0.1f), touch: false);
-        goalImage.Enabled = false;
-        ProgressBarCanvas = bar.GameObject.AddComponent<ProgressBarCanvas>();
-        ProgressBarCanvas.progressBarImg = fillImage;
-        ProgressBarCanvas.endGoalBurnEffectImage = goalImage;
+        ProgressBarCanvas = view.ProgressBar.GameObject.AddComponent<ProgressBarCanvas>();
+        ProgressBarCanvas.progressBarImg = view.ProgressFill;
+        ProgressBarCanvas.endGoalBurnEffectImage = view.EndGoal;
 
-        var alert = Element(root, "BossAlert", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0f, -300f), new Vec2(700f, 160f));
-        Image(alert.GameObject, new UiColor(0.8f, 0.1f, 0.1f, 0.9f), touch: false);
-        var alertText = alert.GameObject.CreateChild("Text");
-        alertText.AddComponent<RectTransform>().Stretch();
-        alertText.AddComponent<UiText>().Text = "BOSS UNLOCKED";
-        alert.GameObject.SetActive(false);
         ProgressIndicatorCanvas = root.AddComponent<ProgressIndicatorCanvas>();
-        ProgressIndicatorCanvas.indicatorRectTransform = [alert];
+        ProgressIndicatorCanvas.indicatorRectTransform = [view.BossAlert];
         ProgressIndicatorCanvas.runningTween = [false];
 
-        // Collected cash flies to the counter and pays 1 per arrival; a dying enemy's sparks fly to the bar.
-        var cashParticles = root.CreateChild("CashLootParticles");
-        cashParticles.AddComponent<RectTransform>().Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(10f, 10f));
-        var cashEmitter = cashParticles.AddComponent<UiParticleEmitter>();
-        cashEmitter.Capacity = 256;
-        cashEmitter.Count = 5;
-        cashEmitter.SpreadRadius = 80f;
-        cashEmitter.StartSize = new Vec2(56f, 56f);
-        cashEmitter.EndSize = new Vec2(40f, 40f);
-        cashEmitter.SpriteKey = "coin";
-        cashEmitter.Target = counter;
-        CashLootUIParticle = cashParticles.AddComponent<CashLootUIParticle>();
-        CashLootUIParticle.uiParticleEmitter = cashEmitter;
-
-        var barParticles = root.CreateChild("ProgressBarParticles");
-        barParticles.AddComponent<RectTransform>().Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(10f, 10f));
-        var barEmitter = barParticles.AddComponent<UiParticleEmitter>();
-        barEmitter.Count = 6;
-        barEmitter.SpreadRadius = 60f;
-        barEmitter.StartSize = new Vec2(36f, 36f);
-        barEmitter.EndSize = new Vec2(20f, 20f);
-        barEmitter.Color = new UiColor(0.35f, 0.85f, 0.4f);
-        barEmitter.Target = bar;
-        ProgressBarUIParticle = barParticles.AddComponent<ProgressBarUIParticle>();
-        ProgressBarUIParticle.uiParticleEmitter = barEmitter;
-        return counter;
+        // Collected cash pays 1 per arrival at the counter; a dying enemy's sparks fill the bar.
+        CashLootUIParticle = view.CashParticles.GameObject.AddComponent<CashLootUIParticle>();
+        CashLootUIParticle.uiParticleEmitter = view.CashParticles;
+        ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
+        ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
+        return view.CashCounter;
     }
 
     private GameWinCanvas BuildWinCanvas(World world, GameDataTemplate gameData, RectTransform cashCounter)
     {
         var root = world.CreateObject("GameWinCanvas");
-        root.AddComponent<UiCanvas>().SortOrder = 10;
+        var view = GameLayout.BuildFinishedScreen(root, "YOU WIN", "NextButton", "NEXT");
         var screen = root.AddComponent<GameWinCanvas>();
-        var (panel, title, button) = BuildFinishedPanel(root, "YOU WIN", "NextButton", "NEXT");
-        var earned = Element(panel.GameObject, "Earned", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0f, 40f), new Vec2(600f, 120f));
-        var earnedText = earned.GameObject.AddComponent<UiText>();
-        earnedText.FontSize = 72f;
-
-        var emitterObject = root.CreateChild("CashParticles");
-        emitterObject.AddComponent<RectTransform>().Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(10f, 10f));
-        var emitter = emitterObject.AddComponent<UiParticleEmitter>();
-        emitter.Count = 10;
-        emitter.Target = cashCounter;
-        emitter.Color = BUTTON_COLOR;
-
         screen.gameDataTemplate = gameData;
-        screen.levelText = title;
-        screen.earnedSubText = earnedText;
-        screen.cashUIPs = emitter;
-        SetSlide(screen, panel, button);
-        NextButton = button.GameObject.GetComponent<UiButton>()!;
+        screen.levelText = view.Title;
+        screen.earnedSubText = GameLayout.BuildEarnedLine(view);
+        screen.cashUIPs = GameLayout.BuildRewardParticles(root, cashCounter);
+        GameLayout.SetSlide(screen, view);
+        NextButton = view.Button;
         NextButton.OnClick.Add(screen.NextButtonPressed);
         root.SetActive(false);
         return screen;
@@ -301,57 +244,15 @@ public sealed class GameSceneBuilder
     private GameLoseCanvas BuildLoseCanvas(World world, GameDataTemplate gameData)
     {
         var root = world.CreateObject("GameLoseCanvas");
-        root.AddComponent<UiCanvas>().SortOrder = 10;
+        var view = GameLayout.BuildFinishedScreen(root, "TRY AGAIN", "RetryButton", "RETRY");
         var screen = root.AddComponent<GameLoseCanvas>();
-        var (panel, title, button) = BuildFinishedPanel(root, "TRY AGAIN", "RetryButton", "RETRY");
         screen.gameDataTemplate = gameData;
-        screen.levelText = title;
-        SetSlide(screen, panel, button);
-        RetryButton = button.GameObject.GetComponent<UiButton>()!;
+        screen.levelText = view.Title;
+        GameLayout.SetSlide(screen, view);
+        RetryButton = view.Button;
         RetryButton.OnClick.Add(screen.RetryButtonPressed);
         root.SetActive(false);
         return screen;
-    }
-
-    /// <summary>A backdrop that takes every touch, and a panel with a title, a heading and a button.</summary>
-    private static (RectTransform panel, UiText title, RectTransform button) BuildFinishedPanel(GameObject root, string heading, string buttonName, string buttonLabel)
-    {
-        var backdrop = Element(root, "Backdrop", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
-        Image(backdrop.GameObject, BACKDROP_COLOR, touch: true);
-
-        var panel = Element(root, "Panel", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(860f, 1000f));
-        Image(panel.GameObject, PANEL_COLOR, touch: false);
-        var titleElement = Element(panel.GameObject, "Title", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 120f), new Vec2(700f, 120f));
-        var title = titleElement.GameObject.AddComponent<UiText>();
-        title.FontSize = 80f;
-        var headingElement = Element(panel.GameObject, "Heading", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 280f), new Vec2(700f, 120f));
-        var headingText = headingElement.GameObject.AddComponent<UiText>();
-        headingText.FontSize = 96f;
-        headingText.Text = heading;
-
-        var button = Element(panel.GameObject, buttonName, new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -160f), new Vec2(480f, 160f));
-        Image(button.GameObject, BUTTON_COLOR, touch: true);
-        button.GameObject.AddComponent<UiButton>();
-        var label = button.GameObject.CreateChild("Label");
-        label.AddComponent<RectTransform>().Stretch();
-        var labelText = label.AddComponent<UiText>();
-        labelText.FontSize = 72f;
-        labelText.Color = UiColor.Black;
-        labelText.Text = buttonLabel;
-        return (panel, title, button);
-    }
-
-    // The panel slides up from below the screen in 0.4 s; the button pulses while the screen waits.
-    private static void SetSlide(GameFinishedUIManager screen, RectTransform panel, RectTransform button)
-    {
-        screen.summonRectTransforms = [panel];
-        screen.summonRectTransformsStartPos = [new Vec2(0f, UiCanvas.REFERENCE_HEIGHT)];
-        screen.summonRectTransformsEndPos = [Vec2.Zero];
-        screen.summonRectTransformsMoveSpeed = [2.5f];
-        screen.summonRectTransformsLerpT = [0f];
-        screen.postActivatedRectTransforms = [button];
-        screen.postActivatedRectTransformsSpeed = [2f];
-        screen.postActivatedRectTransformsLerpT = [0f];
     }
 
     /// <summary>
@@ -365,43 +266,10 @@ public sealed class GameSceneBuilder
     public static void BuildDefaultJoystickCanvas(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        root.AddComponent<UiCanvas>().SortOrder = 5;
+        var view = GameLayout.BuildJoystickCanvas(root);
         var touch = root.AddComponent<TouchController>();
-
-        var stick = Element(root, "Joystick", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(360f, 360f));
-        var baseImage = Image(stick.GameObject, new UiColor(1f, 1f, 1f, 0.3f), touch: true);
-        baseImage.SpriteKey = "ring";
-        baseImage.RaycastTarget = false;
-        var joystick = stick.GameObject.AddComponent<Joystick>();
-        joystick.FollowFinger = true;
-        joystick.DeadZone = 0.05f;
-        var handle = Element(stick.GameObject, "Handle", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(160f, 160f));
-        Image(handle.GameObject, new UiColor(1f, 1f, 1f, 0.7f), touch: false).SpriteKey = "circle";
-        joystick.Handle = handle;
-
-        var tutorial = Element(root, "Tutorial", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
-        Image(tutorial.GameObject, new UiColor(0f, 0f, 0f, 0.35f), touch: true);
-        var hint = Element(tutorial.GameObject, "Hint", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0f, 300f), new Vec2(900f, 140f));
-        var hintText = hint.GameObject.AddComponent<UiText>();
-        hintText.FontSize = 72f;
-        hintText.Text = "TOUCH TO START";
-
-        touch.tutorialCanvas = tutorial.GameObject;
-        touch.joystickImage = baseImage;
-        touch.joystick = joystick;
-    }
-
-    private static RectTransform Element(GameObject parent, string name, Vec2 anchorMin, Vec2 anchorMax, Vec2 position, Vec2 size)
-    {
-        var child = parent.CreateChild(name);
-        return child.AddComponent<RectTransform>().Set(anchorMin, anchorMax, new Vec2(0.5f, 0.5f), position, size);
-    }
-
-    private static UiImage Image(GameObject on, UiColor color, bool touch)
-    {
-        var image = on.AddComponent<UiImage>();
-        image.Color = color;
-        image.RaycastTarget = touch;
-        return image;
+        touch.tutorialCanvas = view.Tutorial;
+        touch.joystickImage = view.Base;
+        touch.joystick = view.Joystick;
     }
 }

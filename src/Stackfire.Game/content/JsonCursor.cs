@@ -94,12 +94,18 @@ public readonly struct JsonCursor
         return Element.GetBoolean();
     }
 
+    /// <summary>
+    /// The largest number a content value may hold, either sign. No distance, size, speed or time in the game
+    /// comes near it; a floor of 1e30 passes every other check and then breaks the physics.
+    /// </summary>
+    public const float MAX_MAGNITUDE = 10_000f;
+
     public float AsFloat()
     {
         RequireKind(JsonValueKind.Number, "a number");
         double d = Element.GetDouble();
-        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-            throw Error($"number {d.ToString(CultureInfo.InvariantCulture)} is out of range");
+        if (!double.IsFinite(d) || Math.Abs(d) > MAX_MAGNITUDE)
+            throw Error($"number {d.ToString(CultureInfo.InvariantCulture)} is out of range (at most {MAX_MAGNITUDE.ToString(CultureInfo.InvariantCulture)} either way)");
         return (float)d;
     }
 

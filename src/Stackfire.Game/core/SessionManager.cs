@@ -71,12 +71,16 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
         world.Log.Info("wot, Time.timeScale = = " + time.TimeScale.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Progress reaches the store only here, when the application is suspended.</summary>
+    /// <summary>
+    /// Progress reaches the store only here, when the application is suspended: all three values in one
+    /// batch, so a crash can never leave the new level beside the old cash.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused)
             return;
         var store = GameServices.SaveStore(World!);
+        using var batch = store.BeginBatch();
         store.SaveInt(SaveKeys.CURRENT_LEVEL, gameDataTemplate.currentLevel);
         store.SaveInt(SaveKeys.CASH_COUNT, gameDataTemplate.cashCount);
         store.SaveStringList(SaveKeys.PLAYER_DATA, playerDataTemplate.playerFactors);

@@ -12,6 +12,9 @@ public sealed class TimerManager : TMonoSingleton<TimerManager>
     public List<float> timerMaxDuration = new();
     public List<float> timerSpeed = new();
 
+    // The index being walked by OnUpdate, -1 outside the walk; a stop at or before it steps it back.
+    private int walkIndex = -1;
+
     /// <summary>Drops every running timer.</summary>
     public void OnCreated()
     {
@@ -42,23 +45,33 @@ public sealed class TimerManager : TMonoSingleton<TimerManager>
         currentTimer.RemoveAt(index);
         timerMaxDuration.RemoveAt(index);
         timerSpeed.RemoveAt(index);
+        if (walkIndex >= 0 && index <= walkIndex)
+            walkIndex--;
     }
 
     public void OnUpdate()
     {
         float dt = GlobalManager.deltaTime;
-        // By index and re-checking the count: a listener may stop timers while we walk them.
-        for (int i = 0; i < timerTypes.Count; i++)
+        // A listener may stop timers while we walk them: the stop moves the walk back, so none is skipped.
+        try
         {
-            if (!timerStarted[i])
-                continue;
-            float max = timerMaxDuration[i];
-            float value = Math.Clamp(currentTimer[i] - dt * timerSpeed[i], 0f, MathF.Max(max, 0f));
-            currentTimer[i] = value;
-            if (value > 0f)
-                continue;
-            currentTimer[i] = max;
-            EventManager.TimerReachedZero(timerTypes[i]);
+            for (walkIndex = 0; walkIndex < timerTypes.Count; walkIndex++)
+            {
+                int i = walkIndex;
+                if (!timerStarted[i])
+                    continue;
+                float max = timerMaxDuration[i];
+                float value = Math.Clamp(currentTimer[i] - dt * timerSpeed[i], 0f, MathF.Max(max, 0f));
+                currentTimer[i] = value;
+                if (value > 0f)
+                    continue;
+                currentTimer[i] = max;
+                EventManager.TimerReachedZero(timerTypes[i]);
+            }
+        }
+        finally
+        {
+            walkIndex = -1;
         }
     }
 }

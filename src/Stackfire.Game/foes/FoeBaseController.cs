@@ -11,9 +11,6 @@ namespace Stackfire.Game.Foes;
 /// </summary>
 public class FoeBaseController : Behaviour, IGroupEmoji
 {
-    // Health of block types 1 to 12; every other value (type "one" included) has 1.
-    private static readonly float[] HEALTH_TABLE = [5f, 10f, 50f, 100f, 150f, 200f, 300f, 500f, 1000f, 2000f, 5000f, 10000f];
-
     public LifeBlockPrefabTemplate? lifeBlockPrefabTemplate;
     public LifeBlockFoeType lifeBlockFoeType;
     public List<FoeBaseHandler> foeHandlers = new();
@@ -178,9 +175,5 @@ public class FoeBaseController : Behaviour, IGroupEmoji
     }
 
     /// <summary>Health of a fresh block of the type.</summary>
-    public static float RetrieveHealthPointsFromLifeBlockType(LifeBlockType lifeBlockType)
-    {
-        int value = (int)lifeBlockType;
-        return value >= 1 && value <= HEALTH_TABLE.Length ? HEALTH_TABLE[value - 1] : 1f;
-    }
+    public static float RetrieveHealthPointsFromLifeBlockType(LifeBlockType lifeBlockType) => LifeBlockHealth.Of(lifeBlockType);
 }

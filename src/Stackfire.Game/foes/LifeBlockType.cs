@@ -1,6 +1,6 @@
 namespace Stackfire.Game.Foes;
 
-/// <summary>Block types; each fixes a block's health (see <see cref="FoeBaseController"/>'s health table).</summary>
+/// <summary>Block types of life blocks and defense blocks; each fixes a block's health (<see cref="LifeBlockHealth"/>).</summary>
 public enum LifeBlockType
 {
     one = 0,

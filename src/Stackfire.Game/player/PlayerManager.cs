@@ -11,6 +11,9 @@ public sealed class PlayerManager : Behaviour
 {
     private const string DEFAULT_FACTOR = "x1";
 
+    /// <summary>The most saved factors a start stack is built from.</summary>
+    public const int MAX_SAVED_FACTORS = 64;
+
     public PlayerDataTemplate playerDataTemplate = new();
     public Prefab? playerControllerPrefab;
     public Vec3 startingPlayerPos = new(0f, 0.1f, 0f);
@@ -30,7 +33,7 @@ public sealed class PlayerManager : Behaviour
     }
 
     /// <summary>
-    /// The saved factor list, or ["x1"] when none is saved. An entry that has no block template (too
+    /// The saved factor list (its first <see cref="MAX_SAVED_FACTORS"/> entries), or ["x1"] when none is saved. An entry that has no block template (too
     /// short, or an amount outside 1 to 5) would break the stack: it is skipped with a warning, and a
     /// list left with nothing falls back to ["x1"]. Nothing is written to the store here.
     /// </summary>
@@ -40,6 +43,12 @@ public sealed class PlayerManager : Behaviour
         var factors = new List<string>();
         if (GameServices.SaveStore(world).TryLoadStringList(SaveKeys.PLAYER_DATA, out var saved))
         {
+            // A start stack taller than this is no longer a level anyone plays, and building it would stall the game.
+            if (saved.Count > MAX_SAVED_FACTORS)
+            {
+                world.Log.Warning($"Saved player data holds {saved.Count} factors; the game starts with the first {MAX_SAVED_FACTORS}");
+                saved.RemoveRange(MAX_SAVED_FACTORS, saved.Count - MAX_SAVED_FACTORS);
+            }
             foreach (var factor in saved)
             {
                 if (FactorHelper.TryValidate(factor, out string error))

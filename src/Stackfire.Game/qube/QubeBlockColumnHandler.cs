@@ -6,10 +6,11 @@ using Stackfire.Game.Player;
 namespace Stackfire.Game.Qube;
 
 /// <summary>
-/// One column of a qube wall. A knocked-out block is hidden, never removed from the lists, and the rest
-/// of the column slides one unit down on the game clock. The player running into the column is told how
-/// many blocks still stand; after a contact the column ignores the player for a short cool-down, during
-/// which a slide holds still.
+/// One column of a qube wall. A knocked-out block is hidden, never removed from the lists, and the
+/// standing blocks slide down on the game clock to rest on the base, one above the other. The player
+/// running into the column is told how many blocks still stand; after a contact the column ignores the
+/// player for a short cool-down, during which a slide holds still. The column's solid volume follows the
+/// blocks as they are drawn, and a column shot out to the last block lets the player through.
 /// </summary>
 public sealed class QubeBlockColumnHandler : Behaviour
 {
@@ -31,6 +32,9 @@ public sealed class QubeBlockColumnHandler : Behaviour
     public bool collisionHasStarted;
     public float currentCollisionDuration;
     public QubeBlockController? parentController;
+
+    // Local rest places from the base up: the k-th standing block slides to the k-th of them.
+    private readonly List<Vec3> restLocalPositions = new();
 
     /// <summary>The column's solid volume; it covers the standing blocks only, so a shot-out gap lets the player through.</summary>
     public BoxCollider? columnCollider;
@@ -63,9 +67,11 @@ public sealed class QubeBlockColumnHandler : Behaviour
         qubeBlockIsActive = new List<bool>(n);
         qubeBlockOriginalPosition = new List<Vec3>(n);
         var info = new List<ActivePoint>(n);
+        restLocalPositions.Clear();
         foreach (var block in qubeBlockChildrenTransforms)
         {
             var position = block.Position;
+            restLocalPositions.Add(block.LocalPosition);
             qubeBlockIsActive.Add(true);
             qubeBlockOriginalPosition.Add(position);
             info.Add(new ActivePoint(true, position));
@@ -114,19 +120,23 @@ public sealed class QubeBlockColumnHandler : Behaviour
             var start = shiftQubeBlocksStartPos[i];
             qubeBlockChildrenTransforms[i].LocalPosition = start + t * (shiftQubeBlockTargetPos[i] - start);
         }
+        FitColliderToStandingBlocks();
         if (t < 1f)
             return;
         parentController?.OnUpdateQubeBlockCompleteInfo();
         shiftQubeBlocksDown = false;
     }
 
+    /// <summary>Knocks out a standing block; a block already out (two bullets in one frame) changes nothing and pays nothing.</summary>
     public void OnQubeBlockHitByBullet(int index)
     {
+        if (!qubeBlockIsActive[index])
+            return;
         DisableHitBlock(index);
         StartShiftingVariables();
     }
 
-    /// <summary>Hides the block and pays it out; a block already out is paid out again (two bullets in one frame).</summary>
+    /// <summary>Hides the block and pays it out.</summary>
     public void DisableHitBlock(int index)
     {
         var block = qubeBlockChildrenTransforms[index];
@@ -136,16 +146,22 @@ public sealed class QubeBlockColumnHandler : Behaviour
         EventManager.StartedLooted(block);
     }
 
-    /// <summary>A slide starts from where the blocks are now, so a knock-out during a slide moves the column less than two units.</summary>
+    /// <summary>
+    /// A slide starts from where the blocks are now and ends with every standing block on its rest place,
+    /// counted from the base: a knock-out during a slide still brings the column down to the base.
+    /// </summary>
     public void StartShiftingVariables()
     {
         shiftQubeBlocksDown = true;
         shiftQubeBlockLerpT = 0f;
+        int rank = 0;
         for (int i = 0; i < qubeBlockChildrenTransforms.Count; i++)
         {
             var start = qubeBlockChildrenTransforms[i].LocalPosition;
             shiftQubeBlocksStartPos[i] = start;
-            shiftQubeBlockTargetPos[i] = start - new Vec3(0f, SHIFT_DISTANCE, 0f);
+            shiftQubeBlockTargetPos[i] = qubeBlockIsActive[i] && rank < restLocalPositions.Count
+                ? restLocalPositions[rank++]
+                : start;
         }
     }
 
@@ -176,18 +192,24 @@ public sealed class QubeBlockColumnHandler : Behaviour
             qubeBlockChildrenTransforms.Add(Transform.GetChild(i));
     }
 
-    // The standing blocks always fill the column from its base once a slide is over; the volume takes
-    // their height at once, and goes away when none stand.
+    // The volume reaches from the base to the top of the highest standing block where it is drawn, so
+    // it matches the column during a slide too, and goes away when none stand.
     private void FitColliderToStandingBlocks()
     {
         if (columnCollider == null)
             return;
-        int standing = GlobalManager.OnRetrieveTotalNumberOfTrue(qubeBlockIsActive);
-        var size = columnCollider.Size;
-        float height = standing * SHIFT_DISTANCE;
-        columnCollider.Enabled = standing > 0;
-        if (standing == 0)
+        float top = float.NegativeInfinity;
+        for (int i = 0; i < qubeBlockChildrenTransforms.Count; i++)
+        {
+            if (qubeBlockIsActive[i])
+                top = MathF.Max(top, qubeBlockChildrenTransforms[i].LocalPosition.Y + SHIFT_DISTANCE * 0.5f);
+        }
+        bool standing = top > 0f;
+        columnCollider.Enabled = standing;
+        if (!standing)
             return;
+        var size = columnCollider.Size;
+        float height = top;
         columnCollider.Size = new Vec3(size.X, height, size.Z);
         columnCollider.Center = new Vec3(columnCollider.Center.X, height * 0.5f, columnCollider.Center.Z);
     }

@@ -103,16 +103,20 @@ internal static class SimulateCommand
             dataDir = temporary;
         }
         var bootLog = new Log();
-        string folder;
-        try
+        if (!DataFolder.TryPrepare(dataDir, bootLog, out string folder, out string? folderProblem))
         {
-            folder = DataFolder.Prepare(dataDir, bootLog);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            error.WriteLine($"stackfire: --data-dir {dataDir}: {e.Message}");
+            error.WriteLine($"stackfire: --data-dir: {folderProblem}");
             return Program.USAGE_ERROR;
         }
+        using var folderLock = DataFolderLock.TryTake(folder, bootLog, out string? lockProblem);
+        if (folderLock == null)
+        {
+            error.WriteLine($"stackfire: {lockProblem}");
+            return Program.USAGE_ERROR;
+        }
+        // What preparing the folder found is heard; the run's own log starts with the run.
+        foreach (var line in bootLog.Lines)
+            error.WriteLine($"stackfire: {line.Formatted}");
 
         try
         {

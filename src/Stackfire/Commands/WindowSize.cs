@@ -27,5 +27,19 @@ internal readonly record struct WindowSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>
+    /// The size shrunk, keeping its shape, to fit a screen of <paramref name="screenWidth"/> by
+    /// <paramref name="screenHeight"/>; unchanged when it fits or the screen's size is unknown (0).
+    /// </summary>
+    public WindowSize FitTo(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (Width <= screenWidth && Height <= screenHeight))
+            return this;
+        double scale = Math.Min((double)screenWidth / Width, (double)screenHeight / Height);
+        return new WindowSize(
+            Math.Max(GameSettings.MIN_WINDOW_SIZE, (int)(Width * scale)),
+            Math.Max(GameSettings.MIN_WINDOW_SIZE, (int)(Height * scale)));
+    }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Stackfire.Commands;
 using Stackfire.Desktop.Audio;
 using Stackfire.Desktop.Input;
 using Stackfire.Desktop.Rendering;
@@ -89,14 +90,26 @@ internal sealed class DesktopHost : IDisposable
             return Program.USAGE_ERROR;
         }
 
+        // So is a data folder that cannot be one, or that another window is playing in.
+        var log = new Log();
+        if (!DataFolder.TryPrepare(options.DataDir, log, out string dataFolder, out string? folderProblem))
+        {
+            error.WriteLine($"stackfire: --data-dir: {folderProblem}");
+            return Program.USAGE_ERROR;
+        }
+        using var folderLock = DataFolderLock.TryTake(dataFolder, log, out string? lockProblem);
+        if (folderLock == null)
+        {
+            error.WriteLine($"stackfire: {lockProblem}");
+            return Program.USAGE_ERROR;
+        }
+
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
             error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return Program.USAGE_ERROR;
         }
 
-        var log = new Log();
-        string dataFolder = DataFolder.Prepare(options.DataDir, log);
         using var logFile = new FileLogSink(dataFolder);
         // What preparing the folder reported comes first in the file.
         foreach (var line in log.Lines)
@@ -115,6 +128,15 @@ internal sealed class DesktopHost : IDisposable
             log.Error("The window could not be opened");
             error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
             return Program.USAGE_ERROR;
+        }
+        // A size kept from a larger screen, or edited by hand, must not open a window the player cannot see whole.
+        int monitor = Raylib.GetCurrentMonitor();
+        var fitted = new WindowSize(size.Item1, size.Item2).FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted != new WindowSize(size.Item1, size.Item2))
+        {
+            log.Warning($"The window size {size.Item1}x{size.Item2} is larger than the screen; opening it at {fitted}");
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            size = (fitted.Width, fitted.Height);
         }
 
         try
@@ -210,8 +232,10 @@ internal sealed class DesktopHost : IDisposable
         }
         var pilotInput = new HeadlessInputSource();
         world.Input.Source = pilotInput;
-        log.Info("Autoplay: the pilot plays");
-        return new Pilot(pilotInput, world, game);
+        // A fresh pilot every time the window opens, so watching twice shows two different games.
+        ulong seed = (ulong)Environment.TickCount64;
+        log.Info($"Autoplay: the pilot plays (seed {seed})");
+        return new Pilot(pilotInput, world, game, seed);
     }
 
     private void OnQuitSignal(PosixSignalContext context)

@@ -36,30 +36,60 @@ public sealed class DataFolderTests : IDisposable
     {
         string given = Path.Combine(folder.Path, "nested", "..", "data");
 
-        string path = DataFolder.Prepare(given, log, () => throw new InvalidOperationException("default not wanted"));
+        Assert.True(DataFolder.TryPrepare(given, log, () => throw new InvalidOperationException("default not wanted"), out string path, out _));
 
         Assert.Equal(Path.Combine(folder.Path, "data"), path);
         Assert.True(Directory.Exists(path));
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void BlankGivenFolderFallsBackToTheDefaultWithAWarning()
+    [Theory]
+    [InlineData("", "is blank")]
+    [InlineData("  ", "is blank")]
+    [InlineData("a-file", "is a file, not a folder")]
+    [InlineData("a-file/data", "a-file is a file, not a folder")]
+    [InlineData("a-file/deeper/data", "a-file is a file, not a folder")]
+    public void GivenFolderThatCannotBeOneIsAProblemAndNothingIsMade(string given, string problem)
     {
+        File.WriteAllText(folder.File("a-file"), "kept");
         string fallback = folder.File("default");
+        string path = given.Trim().Length == 0 ? given : folder.File(given);
 
-        Assert.Equal(fallback, DataFolder.Prepare("  ", log, () => fallback));
-        Assert.True(Directory.Exists(fallback));
-        Assert.Single(log.Lines);
+        Assert.False(DataFolder.TryPrepare(path, log, () => fallback, out _, out string? told));
+
+        Assert.Contains(problem, told);
+        Assert.False(Directory.Exists(fallback));
+        Assert.Equal("kept", File.ReadAllText(folder.File("a-file")));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
-    public void FolderThatCannotBeCreatedIsReportedNotThrown()
+    public void SecondLockOnAFolderIsRefusedUntilTheFirstIsGiven()
     {
-        string blocker = folder.File("a-file");
-        File.WriteAllText(blocker, "");
+        using (var first = DataFolderLock.TryTake(folder.Path, log, out string? none))
+        {
+            Assert.NotNull(first);
+            Assert.Null(none);
 
-        Assert.Equal(blocker, DataFolder.Prepare(blocker, log, () => ""));
-        Assert.Contains("could not be created", log.Lines.Single().Text);
+            Assert.Null(DataFolderLock.TryTake(folder.Path, log, out string? problem));
+            Assert.Equal($"the game is already running with the data folder {folder.Path}", problem);
+        }
+
+        using var again = DataFolderLock.TryTake(folder.Path, log, out _);
+        Assert.NotNull(again);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void TakingTheLockClearsTemporaryFilesOfCutShortWrites()
+    {
+        File.WriteAllText(folder.File("save.json"), "{}");
+        File.WriteAllText(folder.File("save.json.0123abcd.tmp"), "{\"half");
+        File.WriteAllText(folder.File("settings.json.tmp"), "{");
+        File.WriteAllText(folder.File("notes.tmp"), "mine");
+
+        using var held = DataFolderLock.TryTake(folder.Path, log, out _);
+
+        Assert.Equal(["notes.tmp", "save.json", DataFolderLock.FILE_NAME], folder.FileNames());
     }
 }

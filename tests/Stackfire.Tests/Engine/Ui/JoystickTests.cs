@@ -92,22 +92,33 @@ public sealed class JoystickTests
     }
 
     [Fact]
-    public void WithoutAFingerTheStickOfTheInputSteersSilently()
+    public void WithoutAFingerTheStickOfTheInputSteersAndNotifiesLikeAPressAndARelease()
     {
         ui.Host.Input.Stick = new Vec2(1, 1);
         ui.Host.Step();
         Assert.Equal(0.70711f, stick.Direction.X, 4);
         Assert.Equal(0.70711f, stick.Direction.Y, 4);
-        Assert.Equal((0, 0), (downs, ups));
+        Assert.Equal((1, 0), (downs, ups));
+        ui.Host.Step(3);
+        Assert.Equal((1, 0), (downs, ups));
 
+        // A finger taking over from the stick, and handing back to it, is one long press.
         ui.Down(centre + new Vec2(-50, 0));
         Assert.Equal(new Vec2(-0.5f, 0), stick.Direction);
-
         ui.Up();
         Assert.Equal(0.70711f, stick.Direction.X, 4);
+        Assert.Equal((1, 0), (downs, ups));
+
         ui.Host.Input.Stick = Vec2.Zero;
         ui.Host.Step();
         Assert.Equal(Vec2.Zero, stick.Direction);
+        Assert.Equal((1, 1), (downs, ups));
+
+        // A stick inside the dead zone steers nothing and notifies nothing.
+        stick.DeadZone = 0.5f;
+        ui.Host.Input.Stick = new Vec2(0.2f, 0f);
+        ui.Host.Step(2);
+        Assert.Equal((1, 1), (downs, ups));
     }
 
     [Fact]

@@ -112,12 +112,16 @@ public sealed class UiParticleEmitterTests
     }
 
     [Fact]
-    public void AFullPoolSendsOnlyWhatFits()
+    public void AFullPoolSendsOnlyWhatFitsAndReportsTheRestAsArrivedAtTheNextStep()
     {
         emitter.Capacity = 4;
         Assert.Equal(4, emitter.Play(new Vec2(100, 100)));
+        Assert.Equal(4, emitter.LiveCount);
+        ui.Host.Step();
+        Assert.Equal(emitter.Count - 4, journal.Count(j => j == "particle"));
         RunOut();
-        Assert.Equal(4, journal.Count(j => j == "particle"));
+        Assert.Equal(emitter.Count, journal.Count(j => j == "particle"));
+        Assert.Equal(1, journal.Count(j => j == "first"));
         Assert.Equal(1, journal.Count(j => j == "last"));
     }
 

@@ -125,4 +125,5 @@ public sealed class BankaiBatchTests
         Assert.Equal(poses, pickUp.spawnedBankaiTransforms!.Take(4).Select(t => t.Position).ToList());
         Assert.All(pickUp.spawnedBankaiHandlers!.Take(4), h => Assert.Equal(0f, h.currentLifeTime));
     }
+
 }

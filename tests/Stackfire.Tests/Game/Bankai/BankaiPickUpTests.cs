@@ -94,25 +94,23 @@ public sealed class BankaiPickUpTests
     }
 
     [Fact]
-    public void ANormalBankaiWithNothingOutWhenItsLifeEndsStaysSoonDeactivatedUntilTheNextSession()
+    public void ANormalBankaiWithNothingOutWhenItsLifeEndsEndsThenAndEmptiesItsArea()
     {
         var template = ShortRing(BankaiLifetimeType.normal) with { Count = 1, Lifetime = 1f, SpawnedLifetime = 0.3f };
         using var f = new BankaiSceneFixture().Load((template, new Vec3(0f, 0f, 20f)));
         var pickUp = f.PickUp();
         f.StartPlay();
         pickUp.ActivateBankai();
-        f.Scene.Host.Step(60);
-
-        Assert.True(pickUp.bankaiIsActivated);
-        Assert.True(pickUp.bankaiIsSoonDeactivated);
-        Assert.Equal(0, f.ActiveCount(pickUp));
         var pooled = pickUp.spawnedBankaiHandlers!.Select(h => h.GameObject).ToList();
-        Assert.All(pooled, go => Assert.False(go.IsDestroyed));
 
-        f.Manager.OnCreated(new Stackfire.Game.Level.BankaiSpawnInfo());
+        f.Scene.StepUntil(() => pickUp.bankaiLifetimeComponent.bankaiCurrentLife <= 0f, 60);
+
+        Assert.False(pickUp.bankaiIsActivated);
+        Assert.False(pickUp.bankaiIsSoonDeactivated);
+        Assert.Equal(Vec3.Zero, pickUp.fieldTransform!.LocalScale);
         f.Scene.Host.Step();
-        Assert.True(pickUp.IsDestroyed);
         Assert.All(pooled, go => Assert.True(go.IsDestroyed));
+        Assert.Equal(Vec3.Zero, pickUp.fieldTransform.LocalScale);
     }
 
     [Fact]

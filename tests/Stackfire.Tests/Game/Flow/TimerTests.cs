@@ -85,4 +85,30 @@ public sealed class TimerTests : IDisposable
         Assert.Empty(fired);
         Assert.Empty(timers.currentTimer);
     }
+
+    [Theory]
+    [InlineData(TimerType.Poison)]
+    [InlineData(TimerType.Lava)]
+    public void ATimerStoppedByAListenerDuringTheWalkSkipsNoOtherTimer(TimerType stopped)
+    {
+        // Poison first, then two lava timers; the poison's listener stops the given type's oldest timer.
+        timers.OnSetTimer(TimerType.Poison, 1f, 5f);
+        timers.OnSetTimer(TimerType.Lava, 1f, 5f);
+        timers.OnSetTimer(TimerType.Lava, 2f, 5f);
+        bool stop = true;
+        EventManager.TriggerTimerReachedZeroEvent.Subscribe(t =>
+        {
+            if (t == TimerType.Poison && stop)
+            {
+                stop = false;
+                timers.OnStopTimer(stopped);
+            }
+        });
+
+        Updates(1);
+
+        int lavaLeft = stopped == TimerType.Lava ? 1 : 2;
+        Assert.Equal(1 + lavaLeft, fired.Count);
+        Assert.Equal(lavaLeft, fired.Count(f => f.type == TimerType.Lava && f.update == 1));
+    }
 }

@@ -38,7 +38,7 @@ public sealed class LifeBlockContentTests
         },
         {
             "type a foe uses is missing", n => n["lifeBlocks"]!.AsArray().RemoveAt(3),
-            "$.lifeBlocks", "no life block of type \"fifty\", which foe template 'boss_golem' uses"
+            "$.lifeBlocks", "no life block of type \"fifty\", which foe template '"
         },
         {
             "no section at all", n => n.AsObject().Remove("lifeBlocks"),

@@ -119,4 +119,22 @@ public sealed class PlayerMovementTests
         Assert.Equal(PlayerMoveState.joystick, scene.Player.playerMoveState);
         Assert.Equal(PlayerRotateState.towardsBoss, scene.Player.playerRotateState);
     }
+
+    [Fact]
+    public void SteeringWithTheKeyboardWalksAndStoppingStandsLikeTheJoystick()
+    {
+        using var scene = new PlayerSceneFixture().Load();
+        scene.TouchDown();
+        scene.Release();
+        Assert.Equal(AnimationMode.idle, scene.Player.playerAnimMode);
+
+        scene.Host.Input.Stick = new Vec2(1f, 0f);
+        scene.Host.Step(5);
+        Assert.Equal(AnimationMode.walk, scene.Player.playerAnimMode);
+        Assert.True(scene.Position.X > 0.5f);
+
+        scene.Host.Input.Stick = Vec2.Zero;
+        scene.Host.Step();
+        Assert.Equal(AnimationMode.idle, scene.Player.playerAnimMode);
+    }
 }

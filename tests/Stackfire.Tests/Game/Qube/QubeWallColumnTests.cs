@@ -84,25 +84,47 @@ public sealed class QubeWallColumnTests : IDisposable
     public static TheoryData<int, int, float, int, bool[]> SecondHits => new()
     {
         // second block hit, frames after the first knock-out, top block's final height, pay-outs, standing blocks
-        { 1, 2, 2.5f - 0.5f - 1f, 2, new[] { false, false, true } },   // half-way: the new slide starts from there
-        { 1, 4, 2.5f - 1f - 1f, 2, new[] { false, false, true } },     // after the slide: two full units
-        { 0, 2, 2.5f - 0.5f - 1f, 2, new[] { false, true, true } },    // the block already out: paid again, slide restarted
+        { 1, 0, 0.5f, 2, new[] { false, false, true } },   // the same frame: the last block still comes down to the base
+        { 1, 2, 0.5f, 2, new[] { false, false, true } },   // half-way: the new slide runs on from there to the base
+        { 1, 4, 0.5f, 2, new[] { false, false, true } },   // after the slide: two full units
+        { 2, 1, 0.5f, 2, new[] { false, true, false } },   // the top one falling: the one below rests on the base
+        { 0, 0, 1.5f, 1, new[] { false, true, true } },    // the block already out, in the same frame: paid once, nothing more
+        { 0, 2, 1.5f, 1, new[] { false, true, true } },    // the block already out, half-way: the slide goes on
     };
 
     [Theory]
     [MemberData(nameof(SecondHits))]
-    public void ASecondKnockOutSlidesOnFromWhereTheBlocksAre(int second, int framesBetween, float topY, int payOuts, bool[] standing)
+    public void ASecondKnockOutLeavesTheStandingBlocksOnTheBaseOneAboveTheOther(int second, int framesBetween, float topY, int payOuts, bool[] standing)
     {
         wall.OnQubeBlockHitByBullet(0, 0);
         Host.Step(framesBetween);
         wall.OnQubeBlockHitByBullet(0, second);
         Host.Step(4);
 
-        Assert.Equal(topY, BlockY(0, 2), 4);
-        Assert.Equal(topY, SnapshotY(0, 2), 4);
+        int top = Array.LastIndexOf(standing, true);
+        Assert.Equal(topY, BlockY(0, top), 4);
+        Assert.Equal(topY, SnapshotY(0, top), 4);
         Assert.Equal(payOuts, looted.Count);
         Assert.Equal(standing, Column(0).qubeBlockIsActive);
         Assert.Equal(standing, wall.qubeBlocksCompleteInfo[0].blocks.Select(b => b.isActive));
+        // The solid volume ends where the top block does.
+        var box = Column(0).GetComponent<BoxCollider>()!;
+        Assert.Equal(topY + 0.5f, box.Size.Y, 4);
+        Assert.Equal((topY + 0.5f) * 0.5f, box.Center.Y, 4);
+    }
+
+    [Fact]
+    public void DuringASlideTheSolidVolumeFollowsTheTopBlockAsItIsDrawn()
+    {
+        var box = Column(0).GetComponent<BoxCollider>()!;
+        wall.OnQubeBlockHitByBullet(0, 0);
+        Assert.Equal(3f, box.Size.Y, 4);
+
+        Host.Step(2);
+        Assert.Equal(BlockY(0, 2) + 0.5f, box.Size.Y, 4);
+        Assert.Equal(2.5f, box.Size.Y, 4);
+        Host.Step(2);
+        Assert.Equal(2f, box.Size.Y, 4);
     }
 
     [Fact]

@@ -108,14 +108,16 @@ public sealed class QubeWallPlayTests
         Assert.Contains(middle.qubeBlockChildrenTransforms[knocked], looted);
         Assert.False(wall.qubeBlocksCompleteInfo[3].blocks[knocked].isActive);
 
-        // Knock-outs in one frame restart the same slide: the top block comes down one unit in 0.2 s of game time.
+        // However many blocks that frame knocked out, the slide takes 0.2 s of game time and leaves the
+        // standing blocks on the base: the top one on the highest rest place left.
         EventManager.PauseBulletState(true);
         var top = middle.qubeBlockChildrenTransforms[2];
         Assert.True(middle.qubeBlockIsActive[2]);
         Assert.Equal(2.5f, wall.qubeBlocksCompleteInfo[3].blocks[2].position.Y, 4);
         int frames = scene.StepUntil(() => !middle.shiftQubeBlocksDown, 12);
         Assert.InRange(frames, 5, 6);     // 0.2 s at 1/30 s a frame; the knock-out frame may already count
-        Assert.Equal(1.5f, top.Position.Y, 3);
+        int standing = middle.qubeBlockIsActive.Count(active => active);
+        Assert.Equal(standing - 0.5f, top.Position.Y, 3);
         Assert.Equal(top.Position, wall.qubeBlocksCompleteInfo[3].blocks[2].position);
     }
 }

@@ -39,4 +39,21 @@ public sealed class GameScreenParticlesTests : IDisposable
 
         Assert.Equal(emitter.Count, emitter.LiveCount);
     }
+
+    [Fact]
+    public void EveryCashParticleOfABusyScreenIsPaidEvenWhenThePoolIsFull()
+    {
+        game.Start();
+        var scene = game.Scene;
+        var emitter = scene.CashLootUIParticle.uiParticleEmitter!;
+        int before = scene.CurrencyUIManager.gameDataTemplate.cashCount;
+        int plays = emitter.Capacity / emitter.Count + 3;
+
+        // Many qube blocks knocked out at once, each sending its cash.
+        for (int i = 0; i < plays; i++)
+            EventManager.StartedLooted(scene.EnemyManager.Transform);
+
+        Assert.True(game.Host.StepUntil(() => !emitter.IsPlaying, 300));
+        Assert.Equal(before + plays * emitter.Count, scene.CurrencyUIManager.gameDataTemplate.cashCount);
+    }
 }

@@ -90,4 +90,61 @@ public sealed class ProgressBarTests : IDisposable
         }
         Assert.Equal(target, bar.progressBarImg!.FillAmount, 5);
     }
+
+    [Fact]
+    public void TheFillClosesOnTheGameClockAndStandsStillWhileItIsStopped()
+    {
+        game.Start();
+        game.TouchOverlay();
+        var fill = game.Scene.ProgressBarCanvas.progressBarImg!;
+
+        EnemyDeaths(1);
+        game.Host.Step();
+        float moving = fill.FillAmount;
+        Assert.InRange(moving, 0.01f, 1f / 3f);
+
+        EventManager.PlayerStartedDeath();
+        game.Host.Step(10);
+        Assert.Equal(moving, fill.FillAmount);
+    }
+
+    [Fact]
+    public void ThePulseEndsAndTheMarkerRestsWhenTheBossHasRisen()
+    {
+        game.Start();
+        game.TouchOverlay();
+        var marker = game.Scene.ProgressBarCanvas.endGoalBurnEffectImage!;
+        EnemyDeaths(GameSceneFixture.ENEMY_UNITS_PER_LEVEL);
+        game.Host.Step(4);
+
+        EventManager.BossSummonState(true);
+
+        Assert.False(TweenSystem.For(game.World).IsTweening(ProgressBarCanvas.END_GOAL_TWEEN_ID));
+        Assert.False(marker.Enabled);
+        Assert.Equal(Vec3.One, marker.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TheBossAlertPopsForOnePointTwoSecondsAndAnUnlockMeanwhileDoesNotRestartIt()
+    {
+        game.Start();
+        game.TouchOverlay();
+        var alert = game.Scene.ProgressIndicatorCanvas;
+        var element = alert.indicatorRectTransform[0].GameObject;
+        Assert.False(element.ActiveSelf);
+
+        EnemyDeaths(GameSceneFixture.ENEMY_UNITS_PER_LEVEL);
+        Assert.True(element.ActiveSelf);
+        long shown = game.Host.Frame;
+        game.Host.StepSeconds(0.6f);
+        alert.ActivateBossBattleIndicatorCallback();
+        Assert.True(alert.runningTween[0]);
+
+        Assert.True(game.Host.StepUntil(() => !element.ActiveSelf, 60));
+        // 0.35 s in, 0.5 s held, 0.35 s out, at 1/30 s a frame: the pop was not begun again.
+        Assert.InRange(game.Host.Frame - shown, 36, 37);
+        Assert.False(alert.runningTween[0]);
+        game.Host.Step(30);
+        Assert.False(element.ActiveSelf);
+    }
 }

@@ -1,0 +1,132 @@
+namespace Stackfire.Headless;
+
+/// <summary>
+/// Where to push the stick, judged the way a player glances ahead: for each of a ring of directions, where
+/// would the character be a moment from now, and how good a place is that? Foes coming closer than is
+/// safe, the boss's ring, lava, the floor's edge and walls taller than the stack count against a place;
+/// the goal of the moment counts for it.
+/// </summary>
+public static class PilotSteering
+{
+    public const int DIRECTIONS = 24;
+
+    /// <summary>The character's speed on the floor at a full stick, units per second.</summary>
+    public const float RUN_SPEED = 13.3f;
+
+    /// <summary>How fast foes walk at the character, units per second (they all chase).</summary>
+    public const float FOE_SPEED = 3f;
+
+    private static readonly float[] LOOK_AHEAD = { 0.15f, 0.35f, 0.6f };
+
+    private const float ENEMY_SAFE = 3.2f;
+    private const float BOSS_SAFE = 5f;
+    private const float RING_SAFE = 3.6f;
+    private const float LAVA_MARGIN = 1.8f;
+    private const float EDGE_MARGIN = 1.3f;
+    private const float WALL_REACH = 1.1f;
+
+    /// <summary>What the pilot wants right now.</summary>
+    public readonly record struct Goal(Vec2 Target, float Standoff, bool Hold, float Urge = 1f);
+
+    /// <summary>
+    /// The best direction for the goal, or zero when standing still is best. <paramref name="age"/> is how
+    /// old the view is: the foes in it have walked on since.
+    /// </summary>
+    public static Vec2 Choose(PilotView view, Goal goal, Vec2 previous, float lavaCare, float age)
+    {
+        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + (previous == Vec2.Zero ? 0.3f : 0f);
+        var best = Vec2.Zero;
+        for (int i = 0; i < DIRECTIONS; i++)
+        {
+            float a = i * MathF.Tau / DIRECTIONS;
+            var d = new Vec2(MathF.Sin(a), MathF.Cos(a));
+            // Keeping on the same heading is easier than a fresh one: hysteresis against dithering.
+            float s = Score(view, goal, d, lavaCare, age) + 0.4f * Vec2.Dot(d, previous);
+            if (s > bestScore)
+            {
+                bestScore = s;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    private static float Score(PilotView view, Goal goal, Vec2 d, float lavaCare, float age)
+    {
+        float score = 0f;
+        Vec2 p = view.Player;
+        foreach (float t in LOOK_AHEAD)
+            score -= Danger(view, p + d * (RUN_SPEED * t), t, age, lavaCare);
+        var end = p + d * (RUN_SPEED * LOOK_AHEAD[^1]);
+        score -= WallCost(view, p, end);
+        return score + goal.Urge * Appeal(goal, p, end);
+    }
+
+    // A fighting distance is judged where the glance ends; a place to reach, by how close the way passes it.
+    private static float Appeal(Goal goal, Vec2 from, Vec2 to)
+    {
+        if (goal.Standoff > 0f)
+            return -MathF.Abs(Vec2.Distance(to, goal.Target) - goal.Standoff) * 2f;
+        float dist = DistanceToSegment(goal.Target, from, to);
+        return goal.Hold && dist < 1f ? 0f : -dist * 2f;
+    }
+
+    private static float Danger(PilotView view, Vec2 q, float t, float age, float lavaCare)
+    {
+        float danger = 0f;
+        foreach (var f in view.Foes)
+        {
+            var towards = view.Player - f.Position;
+            float len = towards.Length();
+            // Foes were seen a reaction time ago and have kept coming since.
+            var later = len > 1e-3f ? f.Position + towards / len * MathF.Min(FOE_SPEED * (t + age), len) : f.Position;
+            float safe = f.Boss ? BOSS_SAFE : ENEMY_SAFE;
+            float dist = Vec2.Distance(q, later);
+            if (dist < safe)
+                danger += 200f * (safe - dist) / safe + 40f;
+        }
+        foreach (var r in view.Ring)
+        {
+            float dist = Vec2.Distance(q, r);
+            if (dist < RING_SAFE)
+                danger += 200f * (RING_SAFE - dist) / RING_SAFE + 40f;
+        }
+        foreach (var l in view.Lava)
+        {
+            if (l.Contains(q, LAVA_MARGIN))
+                danger += 120f * lavaCare;
+        }
+        var floor = view.Floor;
+        float outX = MathF.Abs(q.X - floor.Centre.X) - (floor.Half.X - EDGE_MARGIN);
+        float outZ = MathF.Abs(q.Y - floor.Centre.Y) - (floor.Half.Y - EDGE_MARGIN);
+        if (outX > 0f)
+            danger += 30f + 40f * outX;
+        if (outZ > 0f)
+            danger += 30f + 40f * outZ;
+        if (view.Barrier is { } barrier && barrier.Contains(q, 0.8f))
+            danger += 30f;
+        return danger;
+    }
+
+    // Running into a wall column lower than the stack costs the blocks above its height.
+    private static float WallCost(PilotView view, Vec2 from, Vec2 to)
+    {
+        float cost = 0f;
+        foreach (var c in view.Walls)
+        {
+            if (c.Blocks >= view.Stack)
+                continue;
+            if (DistanceToSegment(c.Position, from, to) < WALL_REACH)
+                cost += 12f * (view.Stack - c.Blocks);
+        }
+        return cost;
+    }
+
+    private static float DistanceToSegment(Vec2 p, Vec2 a, Vec2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vec2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vec2.Distance(p, a + ab * t);
+    }
+}

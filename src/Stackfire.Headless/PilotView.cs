@@ -1,0 +1,199 @@
+using Stackfire.Engine.Physics;
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+using Stackfire.Game.Bankai;
+using Stackfire.Game.Boss;
+using Stackfire.Game.Content;
+using Stackfire.Game.Core;
+using Stackfire.Game.Foes;
+using Stackfire.Game.Level;
+using Stackfire.Game.Player;
+
+namespace Stackfire.Headless;
+
+/// <summary>
+/// One frame of what a player sees on the screen: where the character, the foes, the blocks and power-ups
+/// on the floor, the lava, the walls, the boss's ring and the summon area are, and whether the barrier in
+/// front of the boss is still up. Only positions and looks of things drawn this frame, never the game's
+/// inner state. Kept in a ring of past frames so the pilot can react late, as a person does.
+/// </summary>
+public sealed class PilotView
+{
+    /// <summary>A box on the floor seen from above: centre and half extents on x and z.</summary>
+    public readonly record struct Area(Vec2 Centre, Vec2 Half)
+    {
+        public bool Contains(Vec2 p, float margin) =>
+            MathF.Abs(p.X - Centre.X) <= Half.X + margin && MathF.Abs(p.Y - Centre.Y) <= Half.Y + margin;
+    }
+
+    /// <summary>A column of a qube wall: where it stands and how many blocks it still shows.</summary>
+    public readonly record struct WallColumn(Vec2 Position, int Blocks);
+
+    public readonly record struct Foe(Vec2 Position, bool Boss);
+
+    public double Time { get; private set; }
+
+    public bool Playing { get; private set; }
+
+    public Vec2 Player { get; private set; }
+
+    public int Stack { get; private set; }
+
+    public Area Floor { get; private set; }
+
+    public List<Foe> Foes { get; } = new();
+
+    public List<Vec2> Pickups { get; } = new();
+
+    public List<Area> Lava { get; } = new();
+
+    public List<WallColumn> Walls { get; } = new();
+
+    public List<Vec2> Ring { get; } = new();
+
+    public Area? SummonArea { get; private set; }
+
+    /// <summary>The barrier before the boss, while it stands; null once it has sunk.</summary>
+    public Area? Barrier { get; private set; }
+
+    private static readonly List<LavaController> lavaScratch = new();
+
+    public void Read(World world, GameSceneBuilder scene, double time, bool playing)
+    {
+        Time = time;
+        Playing = playing;
+        Foes.Clear();
+        Pickups.Clear();
+        Lava.Clear();
+        Walls.Clear();
+        Ring.Clear();
+        SummonArea = null;
+        Barrier = null;
+        if (!PlayerController.Exist)
+            return;
+        var player = PlayerController.Instance;
+        Player = Flat(player.OnGetPlayerPosition());
+        Stack = player.childrenMultiplierBlocksTransforms.Count;
+
+        if (scene.PlatformManager.currentlyUsedPlatformGos is { IsDestroyed: false } platform)
+        {
+            for (int i = 0; i < platform.ChildCount; i++)
+            {
+                var child = platform.GetChild(i);
+                if (child.Name == "Floor" && child.GetComponent<ShapeRenderer>() is { } floor)
+                    Floor = AreaOf(child.Transform.Position, floor.Size);
+            }
+        }
+
+        ReadFoes(scene.EnemyManager.OnRetrieveFoeInfo(), boss: false);
+        ReadFoes(scene.BossManager.OnRetrieveFoeInfo(), boss: true);
+
+        if (scene.FactorBlockManager.spawnedFactorBlocks is { } blocks)
+        {
+            foreach (var b in blocks)
+            {
+                // A block lying on the floor, not one riding in the character's stack.
+                if (!b.IsDestroyed && b.ActiveInHierarchy && !Carried(b.Transform, player.Transform))
+                    Pickups.Add(Flat(b.Transform.Position));
+            }
+        }
+        if (scene.BankaiManager.bankaiControllers is { } bankai)
+        {
+            foreach (var c in bankai)
+            {
+                if (!c.IsDestroyed && c.floatingIconGo is { IsDestroyed: false, ActiveInHierarchy: true } icon)
+                    Pickups.Add(Flat(icon.Transform.Position));
+            }
+        }
+
+        lavaScratch.Clear();
+        world.FindAll(lavaScratch);
+        foreach (var l in lavaScratch)
+        {
+            if (l.GameObject.ActiveInHierarchy && l.GameObject.GetComponent<ShapeRenderer>() is { } look)
+                Lava.Add(AreaOf(l.Transform.Position, look.Size));
+        }
+
+        foreach (var wall in scene.GameManager.qubeBlockControllers)
+        {
+            if (wall.IsDestroyed)
+                continue;
+            foreach (var column in wall.qubeBlockColumnHandlers)
+            {
+                int standing = 0;
+                foreach (bool on in column.qubeBlockIsActive)
+                    standing += on ? 1 : 0;
+                if (standing > 0)
+                    Walls.Add(new WallColumn(Flat(column.Transform.Position), standing));
+            }
+        }
+
+        if (scene.GameManager.defenseBlockController is { IsDestroyed: false } ring)
+        {
+            foreach (var column in ring.defenseBlocksCompleteInfo)
+            {
+                foreach (var block in column.blocks)
+                {
+                    // Under the floor the ring cannot be seen; its lowest standing block marks the column.
+                    if (block.isActive && block.position.Y > -1f)
+                    {
+                        Ring.Add(Flat(block.position));
+                        break;
+                    }
+                }
+            }
+        }
+
+        if (world.FindFirst<BossSummonTrigger>() is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
+            SummonArea = AreaOf(trigger.Transform.Position, marker.Size);
+        if (world.FindFirst<BossBarrierAnimator>() is { model: { } model } barrier
+            && model.Position.Y > -0.5f && barrier.GameObject.GetComponent<BoxCollider>() is { } wallBox)
+            Barrier = AreaOf(barrier.Transform.Position, wallBox.Size);
+    }
+
+    public void CopyFrom(PilotView other)
+    {
+        Time = other.Time;
+        Playing = other.Playing;
+        Player = other.Player;
+        Stack = other.Stack;
+        Floor = other.Floor;
+        SummonArea = other.SummonArea;
+        Barrier = other.Barrier;
+        Replace(Foes, other.Foes);
+        Replace(Pickups, other.Pickups);
+        Replace(Lava, other.Lava);
+        Replace(Walls, other.Walls);
+        Replace(Ring, other.Ring);
+    }
+
+    private void ReadFoes(List<FoeInfo> foes, bool boss)
+    {
+        foreach (var f in foes)
+        {
+            // A boss still under the floor is not on the screen; a rising one is.
+            if (f.isActive || (boss && f.position.Y > -1f))
+                Foes.Add(new Foe(Flat(f.position), boss));
+        }
+    }
+
+    private static bool Carried(Transform block, Transform player)
+    {
+        for (var t = block.Parent; t != null; t = t.Parent)
+        {
+            if (t == player)
+                return true;
+        }
+        return false;
+    }
+
+    private static void Replace<T>(List<T> into, List<T> from)
+    {
+        into.Clear();
+        into.AddRange(from);
+    }
+
+    private static Area AreaOf(Vec3 centre, Vec3 size) => new(Flat(centre), new Vec2(size.X * 0.5f, size.Z * 0.5f));
+
+    public static Vec2 Flat(Vec3 p) => new(p.X, p.Z);
+}
