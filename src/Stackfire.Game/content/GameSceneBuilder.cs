@@ -13,7 +13,6 @@ using Stackfire.Game.Level;
 using Stackfire.Game.Player;
 using Stackfire.Game.Qube;
 using Stackfire.Game.Ui;
-using UiCanvas = Stackfire.Engine.Ui.Canvas;
 
 namespace Stackfire.Game.Content;
 

@@ -12,7 +12,6 @@ using Stackfire.Engine.Loop;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Storage;
-using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Scenes;
@@ -71,8 +70,6 @@ internal sealed class DesktopHost : IDisposable
             Muted = settings.Current.Muted,
         };
         world.SetService<IAudioBackend>(audio);
-        // Interface effects that start at a scene object start where the camera sees it (the game's boot sets its own).
-        UiSystem.For(world).WorldToCanvas = WorldToCanvas;
         runtime = new Runtime(world);
         drawFrame = () => renderer.Render(world);
     }
@@ -172,7 +169,7 @@ internal sealed class DesktopHost : IDisposable
         {
             ApplyFrameRate();
             FollowWindowState();
-            input.Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Mapping = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!paused)
             {
                 pilot?.BeforeFrame();
@@ -264,12 +261,6 @@ internal sealed class DesktopHost : IDisposable
         log.Info(paused ? "Application paused: the window was minimised or left" : "Application resumed");
         audio.Suspend(paused);
         runtime.ApplicationPause(paused);
-    }
-
-    private Vec2? WorldToCanvas(Vec3 position)
-    {
-        var camera = world.FindFirst<Engine.Rendering.Camera>();
-        return camera == null ? null : PictureProjection.WorldToPicture(camera, position, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
     }
 
     private void Present()

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Stackfire.Engine.Input;
+using Stackfire.Engine.Ui;
 
 namespace Stackfire.Desktop.Input;
 
@@ -37,7 +38,7 @@ internal sealed class DesktopInputSource : IInputSource
     private Vec2 lastPointer;
 
     /// <summary>Where the canvas is in the window this frame; the host updates it before every poll.</summary>
-    public Letterbox Letterbox { get; set; } = Letterbox.Fit(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
+    public CanvasMapping Mapping { get; set; } = Letterbox.Fit(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
 
     public void Poll(InputFrame frame)
     {
@@ -53,7 +54,7 @@ internal sealed class DesktopInputSource : IInputSource
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var box = Letterbox;
+        var box = Mapping;
 
         if (down && !pointerDown)
         {
@@ -61,12 +62,12 @@ internal sealed class DesktopInputSource : IInputSource
             if (!box.Contains(window))
                 return;
             pointerDown = true;
-            lastPointer = box.WindowToReference(window);
+            lastPointer = box.WindowToCanvas(window);
             frame.PointerEvents.Add(new PointerEvent(PointerEventKind.Down, lastPointer));
             return;
         }
 
-        var position = box.WindowToReferenceClamped(window);
+        var position = box.WindowToCanvasClamped(window);
         if (!down && pointerDown)
         {
             pointerDown = false;
