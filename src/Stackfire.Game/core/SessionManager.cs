@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Stackfire.Engine.Input;
 using Stackfire.Game.Bankai;
@@ -32,6 +33,7 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
     public PlayerDataTemplate playerDataTemplate = new();
 
     /// <summary>Written only here and by the first touch on the tutorial overlay.</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "The session state is a mandated class-level field; GameRun resets it.")]
     public static SessionState sessionState;
 
     /// <summary>
