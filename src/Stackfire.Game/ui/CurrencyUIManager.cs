@@ -46,7 +46,8 @@ public sealed class CurrencyUIManager : Behaviour
     {
         if (!addingCashInDuration)
             return;
-        targetCashLerpT += World!.Time.DeltaTime / targetCashDuration;
+        // A duration that is not positive pays at once rather than never.
+        targetCashLerpT = targetCashDuration > 0f ? targetCashLerpT + World!.Time.DeltaTime / targetCashDuration : 1f;
         PayCountUpUpTo(Math.Clamp(targetCashLerpT, 0f, 1f));
         if (targetCashLerpT >= 1f)
             addingCashInDuration = false;
