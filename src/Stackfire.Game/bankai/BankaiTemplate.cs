@@ -93,6 +93,10 @@ public sealed record BankaiTemplate
             look.Shape = template.IconShape;
             look.Color = template.IconColor;
             look.Size = new Vec3(ICON_SIZE);
+            var glow = icon.AddComponent<Highlight>();
+            glow.Bob = 0.25f;
+            glow.Glow = 0.6f;
+            glow.Shadow = 0.55f;
             var label = icon.AddComponent<TextLabel3D>();
             label.Text = template.IconLabel.Length > 0 ? template.IconLabel : template.Type.ToString().ToUpperInvariant();
             label.Color = template.LabelColor;

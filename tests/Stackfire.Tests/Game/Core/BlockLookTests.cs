@@ -52,4 +52,17 @@ public sealed class BlockLookTests
     }
 
     private static int Luma(Color c) => (c.R * 30 + c.G * 59 + c.B * 11) / 100;
+
+    [Fact]
+    public void AFieldFactorBlockBobsAndGlowsOverItsShadowUntilTaken()
+    {
+        var block = new FactorBlockTemplate { Factor = "+2" }.BuildPrefab().Template;
+        var look = block.GetComponent<Highlight>()!;
+        var factor = block.GetComponent<FactorBlock>()!;
+        Assert.True(look.Visible && look.Bob > 0f && look.Glow > 0f && look.Shadow > 0f);
+
+        factor.OnSetLooted();
+
+        Assert.False(look.Visible);
+    }
 }
