@@ -16,7 +16,7 @@ public static class PilotSteering
     /// <summary>How fast foes walk at the character, units per second (they all chase).</summary>
     public const float FOE_SPEED = 3f;
 
-    private static readonly float[] LOOK_AHEAD = { 0.15f, 0.35f, 0.6f };
+    private static readonly float[] LOOK_AHEAD = { 0.1f, 0.2f, 0.3f, 0.45f, 0.6f };
 
     private const float ENEMY_SAFE = 3.2f;
     private const float BOSS_SAFE = 5f;
@@ -108,16 +108,14 @@ public static class PilotSteering
         return danger;
     }
 
-    // Running into a wall column lower than the stack costs the blocks above its height.
+    // A wall column stops the character, and one lower than the stack costs the blocks above its height.
     private static float WallCost(PilotView view, Vec2 from, Vec2 to)
     {
         float cost = 0f;
         foreach (var c in view.Walls)
         {
-            if (c.Blocks >= view.Stack)
-                continue;
             if (DistanceToSegment(c.Position, from, to) < WALL_REACH)
-                cost += 12f * (view.Stack - c.Blocks);
+                cost += 6f + 12f * Math.Max(view.Stack - c.Blocks, 0);
         }
         return cost;
     }
