@@ -24,6 +24,8 @@ public static class PilotSteering
     private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
     private const float WALL_REACH = 1.1f;
+    private const float ROOM_BEHIND = 8f;
+    private const float BEHIND_WEIGHT = 8f;
 
     /// <summary>What the pilot wants right now.</summary>
     public readonly record struct Goal(Vec2 Target, float Standoff, bool Hold, float Urge = 1f);
@@ -103,6 +105,10 @@ public static class PilotSteering
             danger += 30f + 40f * outX;
         if (outZ > 0f)
             danger += 30f + 40f * outZ;
+        // Backing into the end of the floor leaves no way out but past the foes: keep some floor behind.
+        float behind = q.Y - (floor.Centre.Y - floor.Half.Y);
+        if (behind < ROOM_BEHIND)
+            danger += BEHIND_WEIGHT * (ROOM_BEHIND - behind) / ROOM_BEHIND;
         if (view.Barrier is { } barrier && barrier.Contains(q, 0.8f))
             danger += 30f;
         return danger;
