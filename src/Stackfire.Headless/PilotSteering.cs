@@ -19,7 +19,7 @@ public static class PilotSteering
     private static readonly float[] LOOK_AHEAD = { 0.1f, 0.2f, 0.3f, 0.45f, 0.6f };
 
     private const float ENEMY_SAFE = 3.2f;
-    private const float BOSS_SAFE = 5f;
+    private const float BOSS_SAFE = 6.5f;
     private const float RING_SAFE = 3.6f;
     private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
