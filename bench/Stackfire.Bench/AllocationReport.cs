@@ -2,6 +2,7 @@ using System.Globalization;
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Core;
 using Stackfire.Game.Player;
+using Stackfire.Headless;
 
 namespace Stackfire.Bench;
 
@@ -20,6 +21,7 @@ public static class AllocationReport
     private const int SLOWEST_SHOWN = 8;
 
     private const int ENGINE_FRAMES = 300;
+    private const int WORST_CASE_FRAMES = 300;
     private const int ENGINE_WARM_FRAMES = 3000;
     private const int WARM_GAMES = 20;
     private const int JIT_SETTLE_MS = 500;
@@ -31,6 +33,8 @@ public static class AllocationReport
     {
         ArgumentNullException.ThrowIfNull(output);
         bool same = ReportGame(output);
+        output.WriteLine();
+        ReportWorstCase(output);
         output.WriteLine();
         ReportEngine(output);
         return same ? 0 : 1;
@@ -70,28 +74,21 @@ public static class AllocationReport
             var host = game.Host;
             var scene = game.Scene;
             probe = new FrameAllocationProbe(host.World, host.Runtime);
+            var foes = new List<FoeInfo>();
+            var units = new List<FoeIdPos>();
             for (int i = 0; i < frames; i++)
             {
                 probe.Step(host.FrameDelta);
-                // The pipeline's read-only pieces, counted apart from the frame: they only refresh or build snapshots.
-                probe.Measure("(pipeline) EnemyManager.OnRetrieveFoeInfo", scene.EnemyManager.OnRetrieveFoeInfo);
-                probe.Measure("(pipeline) BossManager.OnRetrieveFoeInfo", scene.BossManager.OnRetrieveFoeInfo);
-                var units = probe.Measure("(pipeline) EnemyManager.OnRetrieveFoeIdInfo", scene.EnemyManager.OnRetrieveFoeIdInfo);
+                // The pipeline's read-only pieces, counted apart from the frame: they only refresh snapshots in place.
+                probe.Measure("(pipeline) EnemyManager.OnRetrieveFoeInfo", () => scene.EnemyManager.OnRetrieveFoeInfo(foes));
+                probe.Measure("(pipeline) BossManager.OnRetrieveFoeInfo", () => scene.BossManager.OnRetrieveFoeInfo(foes));
+                probe.Measure("(pipeline) EnemyManager.OnRetrieveFoeIdInfo", () => scene.EnemyManager.OnRetrieveFoeIdInfo(units));
                 probe.Measure("(pipeline) adding the player to the unit list", () =>
                 {
                     units.Add(PlayerController.Instance.OnRetrievePlayerIdInfo());
                     return units;
                 });
                 probe.Measure("(pipeline) EmojiManager.OnUpdate", () => scene.EmojiManager.OnUpdate(units));
-                // The wall snapshot is built inside the frame step itself; the same expression, counted here.
-                var walls = GameManager.Instance.qubeBlockControllers;
-                probe.Measure("(pipeline) wall snapshot: new List<WallInfo>, a WallInfo and a column list copy per wall", () =>
-                {
-                    var snapshot = new List<WallInfo>(walls.Count);
-                    for (int w = 0; w < walls.Count; w++)
-                        snapshot.Add(new WallInfo(w, new List<ColumnInfo>(walls[w].qubeBlocksCompleteInfo)));
-                    return snapshot;
-                });
             }
             game.RequireGameplay("during the probed frames");
             probed = PlayerController.Instance.OnGetPlayerPosition();
@@ -122,6 +119,22 @@ public static class AllocationReport
         output.WriteLine(string.Format(inv, "  GameManager.Update less the pipeline pieces counted apart: {0:F1} bytes per frame",
             (probe.Bytes["GameManager.Update"] - pipeline) / (double)frames));
         return same;
+    }
+
+    private static void ReportWorstCase(TextWriter output)
+    {
+        var content = WorstCaseContent.Load();
+        using (var warm = BenchGames.StartWorstCase(content))
+            warm.Step(WORST_CASE_FRAMES);
+        Thread.Sleep(JIT_SETTLE_MS);
+        using var game = BenchGames.StartWorstCase(content);
+        var probe = new FrameAllocationProbe(game.World, game.Host.Runtime);
+        for (int i = 0; i < WORST_CASE_FRAMES; i++)
+            probe.Step(game.Host.FrameDelta);
+        BenchGames.RequireGameplay(game, "during the probed frames");
+        output.WriteLine(string.Format(inv, "Worst case: {0} gameplay frames of the worst-case scene after its warm-up", WORST_CASE_FRAMES));
+        output.WriteLine(string.Format(inv, "  {0:F1} bytes per frame", probe.Total / (double)WORST_CASE_FRAMES));
+        WritePlaces(output, probe);
     }
 
     private static void ReportEngine(TextWriter output)

@@ -37,6 +37,7 @@ internal static class Program
         SimulateCommand.Configure(root, shared);
         ValidateContentCommand.Configure(root);
         BalanceCommand.Configure(root);
+        BenchCommand.Configure(root);
         return root;
     }
 }

@@ -65,16 +65,8 @@ public sealed class RoutineRunner
 
     private bool Advance(Routine r)
     {
-        bool more;
-        try
-        {
-            more = r.Body.MoveNext();
-        }
-        catch (Exception e) when (!world.RethrowHookExceptions)
-        {
-            world.Log.Error($"Routine of {r.Owner} failed: {e}");
-            more = false;
-        }
+        // A routine that fails is over.
+        bool more = HookGuard.Run(world, "Routine", r.Owner, r, static r => r.Body.MoveNext());
         if (!more)
         {
             r.IsDone = true;

@@ -158,7 +158,7 @@ public sealed class ParticleEmitter : Behaviour
         var world = World;
         if (world == null)
             return;
-        ParticleSystemService.For(world).Register(this);
+        ParticleSystemService.Of(world).Register(this);
         registered = true;
         if (PlayOnAwake)
             Play();

@@ -13,7 +13,7 @@ public sealed class ParticleSystemService : IWorldSystem
     private readonly List<ParticleEmitter> emitters = new();
 
     /// <summary>The world's particle service, registered on first use.</summary>
-    public static ParticleSystemService For(World world)
+    public static ParticleSystemService Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrCreateService(static _ => new ParticleSystemService());

@@ -527,16 +527,7 @@ public sealed class World
         {
             var b = allBehaviours[i];
             if (b.IsActiveAndEnabled)
-            {
-                try
-                {
-                    b.OnApplicationPause(paused);
-                }
-                catch (Exception e) when (!RethrowHookExceptions)
-                {
-                    Log.Error($"OnApplicationPause of {b} failed: {e}");
-                }
-            }
+                HookGuard.Run(this, nameof(Behaviour.OnApplicationPause), b, (b, paused), static s => s.b.OnApplicationPause(s.paused));
         }
     }
 
@@ -562,22 +553,18 @@ public sealed class World
         {
             if (list[i] is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled)
                 continue;
-            try
+            HookGuard.Run(this, HOOK_NAMES[(int)hook], b, (b, hook, other, collision), static s =>
             {
-                switch (hook)
+                switch (s.hook)
                 {
-                    case Hook.OnTriggerEnter: b.OnTriggerEnter(other!); break;
-                    case Hook.OnTriggerStay: b.OnTriggerStay(other!); break;
-                    case Hook.OnTriggerExit: b.OnTriggerExit(other!); break;
-                    case Hook.OnCollisionEnter: b.OnCollisionEnter(collision!); break;
-                    case Hook.OnCollisionStay: b.OnCollisionStay(collision!); break;
-                    default: b.OnCollisionExit(collision!); break;
+                    case Hook.OnTriggerEnter: s.b.OnTriggerEnter(s.other!); break;
+                    case Hook.OnTriggerStay: s.b.OnTriggerStay(s.other!); break;
+                    case Hook.OnTriggerExit: s.b.OnTriggerExit(s.other!); break;
+                    case Hook.OnCollisionEnter: s.b.OnCollisionEnter(s.collision!); break;
+                    case Hook.OnCollisionStay: s.b.OnCollisionStay(s.collision!); break;
+                    default: s.b.OnCollisionExit(s.collision!); break;
                 }
-            }
-            catch (Exception e) when (!RethrowHookExceptions)
-            {
-                Log.Error($"{hook} of {b} failed: {e}");
-            }
+            });
         }
     }
 
@@ -594,27 +581,24 @@ public sealed class World
         observer.Leave(phase, b);
     }
 
-    private void Guard(Behaviour b, Hook hook)
-    {
-        try
+    private void Guard(Behaviour b, Hook hook) =>
+        HookGuard.Run(this, HOOK_NAMES[(int)hook], b, (b, hook), static s =>
         {
-            switch (hook)
+            switch (s.hook)
             {
-                case Hook.Awake: b.Awake(); break;
-                case Hook.OnEnable: b.OnEnable(); break;
-                case Hook.OnDisable: b.OnDisable(); break;
-                case Hook.Start: b.Start(); break;
-                case Hook.Update: b.Update(); break;
-                case Hook.FixedUpdate: b.FixedUpdate(); break;
-                case Hook.LateUpdate: b.LateUpdate(); break;
-                case Hook.OnDestroy: b.OnDestroy(); break;
+                case Hook.Awake: s.b.Awake(); break;
+                case Hook.OnEnable: s.b.OnEnable(); break;
+                case Hook.OnDisable: s.b.OnDisable(); break;
+                case Hook.Start: s.b.Start(); break;
+                case Hook.Update: s.b.Update(); break;
+                case Hook.FixedUpdate: s.b.FixedUpdate(); break;
+                case Hook.LateUpdate: s.b.LateUpdate(); break;
+                case Hook.OnDestroy: s.b.OnDestroy(); break;
             }
-        }
-        catch (Exception e) when (!RethrowHookExceptions)
-        {
-            Log.Error($"{hook} of {b} failed: {e}");
-        }
-    }
+        });
+
+    // The hooks' names for failure lines, made once.
+    private static readonly string[] HOOK_NAMES = Enum.GetNames<Hook>();
 
     private enum Hook
     {

@@ -48,7 +48,8 @@ public sealed class AtomicFile
 
     private string FileName => System.IO.Path.GetFileName(Path);
 
-    internal void Warn(string text) => log.Warning(text);
+    /// <summary>A write that failed before it reached the file, told like any other failed write.</summary>
+    internal void Warn(string text) => Failed(text);
 
     // Set while writes keep failing, so the player hears of it once, not at every save.
     private bool failing;
@@ -189,13 +190,13 @@ public sealed class AtomicFile
     {
         if (writesBlocked)
         {
-            log.Warning($"{FileName} was not saved: the unusable file there is kept as it is");
+            Failed($"{FileName} was not saved: the unusable file there is kept as it is; the game goes on from memory");
             return false;
         }
         if (contents.Length > MaxBytes)
         {
             // Writing it would only get it set aside at the next start.
-            log.Warning($"{FileName} was not saved: {contents.Length} bytes is more than the {MaxBytes} allowed; the previous file is kept");
+            Failed($"{FileName} was not saved: {contents.Length} bytes is more than the {MaxBytes} allowed; the previous file is kept");
             return false;
         }
 
@@ -224,14 +225,19 @@ public sealed class AtomicFile
         {
             if (temp != null)
                 TryDelete(temp);
-            string text = $"{FileName} could not be saved ({e.Message}); the previous file is kept and the game goes on from memory";
-            if (failing)
-                log.Warning(text);
-            else
-                log.Problem(text);
-            failing = true;
+            Failed($"{FileName} could not be saved ({e.Message}); the previous file is kept and the game goes on from memory");
             return false;
         }
+    }
+
+    // The player hears of the first failure of a run of them; the log keeps every one.
+    private void Failed(string text)
+    {
+        if (failing)
+            log.Warning(text);
+        else
+            log.Problem(text);
+        failing = true;
     }
 
     /// <summary>

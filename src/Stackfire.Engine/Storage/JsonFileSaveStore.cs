@@ -115,12 +115,8 @@ public sealed class JsonFileSaveStore : ISaveStore
     /// <summary>One copy of the file as the run found it, however many of its values turn out unusable.</summary>
     private string? KeepCopy()
     {
-        if (keptCopy != null)
-            return keptCopy;
-        byte[]? bytes = readBytes ?? File.ReadAllBytes();
-        if (bytes == null)
-            return null;
-        keptCopy = File.KeepCopy(bytes);
+        if (keptCopy == null && readBytes != null)
+            keptCopy = File.KeepCopy(readBytes);
         return keptCopy;
     }
 

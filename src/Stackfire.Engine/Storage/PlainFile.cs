@@ -35,13 +35,7 @@ public static class PlainFile
             // Non-blocking, so a FIFO opens at once and can be told apart; it does nothing to a regular file.
             int fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC, 0);
             if (fd >= 0)
-            {
-                var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
-                if (stream.CanSeek)
-                    return stream;
-                stream.Dispose();
-                throw new NotRegularFileException(path, "a pipe or a device");
-            }
+                return RegularOnly(fd, path, FileAccess.Read);
             // Let the ordinary open say what is wrong (missing, no permission) in its own words.
         }
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
@@ -57,18 +51,22 @@ public static class PlainFile
         {
             int fd = open(path, O_WRONLY | O_CREAT | O_APPEND | O_NONBLOCK | O_CLOEXEC, CREATE_MODE);
             if (fd >= 0)
-            {
-                var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
-                if (stream.CanSeek)
-                    return stream;
-                stream.Dispose();
-                throw new NotRegularFileException(path, "a pipe or a device");
-            }
+                return RegularOnly(fd, path, FileAccess.Write);
             // A FIFO with no reader refuses a non-blocking writer; the ordinary open would wait for one.
             if (Marshal.GetLastPInvokeError() == ENXIO)
                 throw new NotRegularFileException(path, "a pipe or a device");
         }
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
+
+    // A pipe cannot seek; a regular file can.
+    private static FileStream RegularOnly(int fd, string path, FileAccess access)
+    {
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), access, bufferSize: 0);
+        if (stream.CanSeek)
+            return stream;
+        stream.Dispose();
+        throw new NotRegularFileException(path, "a pipe or a device");
     }
 
     /// <summary>The size of an appended file as it is on disk now, whatever other writers have added.</summary>

@@ -285,4 +285,6 @@ public sealed class Tween
         float strength = 1f - i / (float)n;
         return i % 2 == 1 ? -punch * (strength * elasticity) : punch * strength;
     }
+
+    public override string ToString() => $"a tween (id {Id ?? "none"})";
 }

@@ -4,7 +4,7 @@ namespace Stackfire.Engine.Tweening;
 
 /// <summary>
 /// Runs a world's tweens in the late frame step, on scaled engine time unless a tween asks for real time.
-/// One per world: <c>TweenSystem.For(world).ScaleX(...)</c>.
+/// One per world: <c>TweenSystem.Of(world).ScaleX(...)</c>.
 /// </summary>
 public sealed class TweenSystem : IWorldSystem
 {
@@ -14,7 +14,7 @@ public sealed class TweenSystem : IWorldSystem
     private bool stepping;
 
     /// <summary>The world's tween service, registered on first use.</summary>
-    public static TweenSystem For(World world)
+    public static TweenSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrCreateService(static _ => new TweenSystem());
@@ -139,16 +139,13 @@ public sealed class TweenSystem : IWorldSystem
             for (int i = 0; i < n; i++)
             {
                 var tween = tweens[i];
-                try
+                // A tween that fails is stopped.
+                if (!HookGuard.Run(world, "Step", tween, (tween, world.Time), static s =>
                 {
-                    if (tween.Step(world.Time))
-                        tween.CompleteCallback?.Invoke();
-                }
-                catch (Exception e) when (!world.RethrowHookExceptions)
-                {
+                    if (s.tween.Step(s.Time))
+                        s.tween.CompleteCallback?.Invoke();
+                }))
                     tween.Kill();
-                    world.Log.Error($"A tween (id {tween.Id ?? "none"}) failed and was stopped: {e}");
-                }
             }
         }
         finally

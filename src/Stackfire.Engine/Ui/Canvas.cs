@@ -35,19 +35,15 @@ public sealed class Canvas : Behaviour
     /// <summary>Every canvas covers the whole reference area.</summary>
     public static UiRect Rect => new(0f, 0f, REFERENCE_WIDTH, REFERENCE_HEIGHT);
 
-    protected internal override void Awake() => system = UiSystem.For(World!);
+    protected internal override void Awake() => system = UiSystem.Of(World!);
 
     protected internal override void OnEnable()
     {
-        system ??= UiSystem.For(World!);
+        system ??= UiSystem.Of(World!);
         system.Register(this);
     }
 
     protected internal override void OnDisable() => system?.Unregister(this);
-
-    public Vec2 WindowToCanvas(Vec2 windowPx, Vec2 windowSize) => CanvasMapping.WindowToCanvas(windowPx, windowSize);
-
-    public Vec2 CanvasToWindow(Vec2 canvasPos, Vec2 windowSize) => CanvasMapping.CanvasToWindow(canvasPos, windowSize);
 
     /// <summary>Appends this canvas's drawable elements, in drawing order (tree order: parents before children).</summary>
     public void CollectElements(List<UiDrawItem> into)

@@ -1,44 +1,44 @@
 namespace Stackfire.Engine.Ui;
 
 /// <summary>
-/// How the 1080×1920 reference canvas sits in a window: scaled to fit and centred, with bars on the
-/// sides (landscape) or at top and bottom. Hosts use it to turn window pixels into canvas coordinates.
+/// Where the 1080×1920 reference canvas sits in a window: the largest portrait rectangle of whole pixels,
+/// centred, with bars on the sides (landscape) or at top and bottom. Hosts turn window pixels into canvas
+/// coordinates through it, and tests check that mapping through the same type.
 /// </summary>
-public readonly struct CanvasMapping
+public readonly record struct CanvasMapping(float X, float Y, float Width, float Height)
 {
-    public CanvasMapping(float scale, Vec2 offset)
+    /// <summary>The canvas where it sits in a window of that size; an empty or unusable size maps one to one.</summary>
+    public static CanvasMapping Fit(float windowWidth, float windowHeight)
     {
-        Scale = scale;
-        Offset = offset;
+        if (!(windowWidth > 0f) || !(windowHeight > 0f) || !float.IsFinite(windowWidth) || !float.IsFinite(windowHeight))
+            return new CanvasMapping(0f, 0f, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
+        float scale = MathF.Min(windowWidth / Canvas.REFERENCE_WIDTH, windowHeight / Canvas.REFERENCE_HEIGHT);
+        // Whole pixels keep the canvas edges crisp (the small allowance keeps 1920 × 1000/1920 from landing just under 1000).
+        float w = MathF.Max(1f, MathF.Floor(Canvas.REFERENCE_WIDTH * scale + 1e-3f));
+        float h = MathF.Max(1f, MathF.Floor(Canvas.REFERENCE_HEIGHT * scale + 1e-3f));
+        return new CanvasMapping(MathF.Floor((windowWidth - w) / 2f), MathF.Floor((windowHeight - h) / 2f), w, h);
     }
 
-    /// <summary>Window pixels per canvas unit.</summary>
-    public float Scale { get; }
-
-    /// <summary>Window position of the canvas's top-left corner.</summary>
-    public Vec2 Offset { get; }
+    /// <summary>Window pixels per canvas unit, across.</summary>
+    public float Scale => Width / Canvas.REFERENCE_WIDTH;
 
     /// <summary>Where the canvas is drawn in the window, in window pixels.</summary>
-    public UiRect CanvasRectInWindow => new(Offset.X, Offset.Y, Canvas.REFERENCE_WIDTH * Scale, Canvas.REFERENCE_HEIGHT * Scale);
+    public UiRect CanvasRectInWindow => new(X, Y, Width, Height);
 
-    /// <summary>The mapping for a window size; an empty or unusable size maps one to one.</summary>
-    public static CanvasMapping For(Vec2 windowSize)
-    {
-        float w = windowSize.X, h = windowSize.Y;
-        if (!(w > 0f) || !(h > 0f) || !float.IsFinite(w) || !float.IsFinite(h))
-            return new CanvasMapping(1f, Vec2.Zero);
-        float scale = MathF.Min(w / Canvas.REFERENCE_WIDTH, h / Canvas.REFERENCE_HEIGHT);
-        var offset = new Vec2((w - Canvas.REFERENCE_WIDTH * scale) * 0.5f, (h - Canvas.REFERENCE_HEIGHT * scale) * 0.5f);
-        return new CanvasMapping(scale, offset);
-    }
+    /// <summary>True when the window pixel lies on the canvas, not on a bar.</summary>
+    public bool Contains(Vec2 window) =>
+        window.X >= X && window.Y >= Y && window.X < X + Width && window.Y < Y + Height;
 
-    public Vec2 WindowToCanvas(Vec2 windowPx) => (windowPx - Offset) / Scale;
+    /// <summary>A window pixel in canvas coordinates (y down); on a bar it lies outside 0..1080 × 0..1920.</summary>
+    public Vec2 WindowToCanvas(Vec2 window) =>
+        new((window.X - X) / Width * Canvas.REFERENCE_WIDTH, (window.Y - Y) / Height * Canvas.REFERENCE_HEIGHT);
 
-    public Vec2 CanvasToWindow(Vec2 canvasPos) => canvasPos * Scale + Offset;
+    /// <summary>Like <see cref="WindowToCanvas"/>, held to the canvas edge.</summary>
+    public Vec2 WindowToCanvasClamped(Vec2 window) =>
+        Vec2.Clamp(WindowToCanvas(window), Vec2.Zero, new Vec2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT));
 
-    public static Vec2 WindowToCanvas(Vec2 windowPx, Vec2 windowSize) => For(windowSize).WindowToCanvas(windowPx);
-
-    public static Vec2 CanvasToWindow(Vec2 canvasPos, Vec2 windowSize) => For(windowSize).CanvasToWindow(canvasPos);
+    public Vec2 CanvasToWindow(Vec2 canvas) =>
+        new(X + canvas.X / Canvas.REFERENCE_WIDTH * Width, Y + canvas.Y / Canvas.REFERENCE_HEIGHT * Height);
 
     /// <summary>True when the point lies on the canvas, not on a letterbox bar.</summary>
     public static bool IsOnCanvas(Vec2 canvasPos) =>

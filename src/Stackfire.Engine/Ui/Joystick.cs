@@ -133,7 +133,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
         if (FollowFinger)
             CentreBackgroundAt(canvasPosition);
         MoveTouch(canvasPosition);
-        bool fingerStillDown = UiSystem.For(World!).CapturePointer(this);
+        bool fingerStillDown = UiSystem.Of(World!).CapturePointer(this);
         NotifyPress(true);
         if (!fingerStillDown)
             EndTouch();
@@ -239,16 +239,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     private void Raise(Action? handlers, string name)
     {
-        if (handlers == null)
-            return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception e) when (World is { RethrowHookExceptions: false })
-        {
-            World.Log.Error($"{name} of {GameObject.Name}'s joystick failed: {e}");
-        }
+        if (handlers != null)
+            HookGuard.Run(World, name, this, handlers);
     }
 
     private static bool IsFinite(Vec2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);

@@ -45,15 +45,6 @@ public sealed class UiButton : Behaviour, IPointerClickHandler, IPointerDownHand
         // a copy, so an action may add or remove actions
         var actions = OnClick.ToArray();
         foreach (var action in actions)
-        {
-            try
-            {
-                action();
-            }
-            catch (Exception e) when (World is { RethrowHookExceptions: false })
-            {
-                World.Log.Error($"A click action of {GameObject.Name} failed: {e}");
-            }
-        }
+            HookGuard.Run(World, "A click action", this, action);
     }
 }

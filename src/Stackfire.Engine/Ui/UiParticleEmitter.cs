@@ -149,7 +149,7 @@ public sealed class UiParticleEmitter : Behaviour
 
     protected internal override void Awake() => EnsurePool();
 
-    protected internal override void OnEnable() => UiSystem.For(World!).Register(this);
+    protected internal override void OnEnable() => UiSystem.Of(World!).Register(this);
 
     protected internal override void OnDisable() => World?.GetService<UiSystem>()?.Unregister(this);
 
@@ -359,16 +359,8 @@ public sealed class UiParticleEmitter : Behaviour
 
     private void Raise(Action? handlers, string name)
     {
-        if (handlers == null)
-            return;
-        try
-        {
-            handlers();
-        }
-        catch (Exception e) when (World is { RethrowHookExceptions: false })
-        {
-            World.Log.Error($"{name} of {GameObject.Name}'s interface particles failed: {e}");
-        }
+        if (handlers != null)
+            HookGuard.Run(World, name, this, handlers);
     }
 
     private static float NonNegative(float value, float previous) => float.IsNaN(value) ? previous : MathF.Max(0f, value);

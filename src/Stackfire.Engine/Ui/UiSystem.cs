@@ -1,4 +1,5 @@
 using Stackfire.Engine.Input;
+using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 
 namespace Stackfire.Engine.Ui;
@@ -6,7 +7,7 @@ namespace Stackfire.Engine.Ui;
 /// <summary>
 /// The interface service of a world: knows the enabled canvases in drawing order, sends each frame's
 /// pointer events to the topmost touch-receiving element, and runs interface animations after the late
-/// frame step. The first canvas creates it; hosts and cameras reach it through <see cref="For"/>.
+/// frame step. The first canvas creates it; hosts and cameras reach it through <see cref="Of"/>.
 /// Pointer positions arrive in canvas coordinates (the host maps window pixels with <see cref="CanvasMapping"/>).
 /// </summary>
 public sealed class UiSystem : IWorldSystem
@@ -29,17 +30,22 @@ public sealed class UiSystem : IWorldSystem
     private IPointerClickHandler? clickTarget;
     private IDragHandler? dragTarget;
 
+    private UiSystem(World world) =>
+        WorldToCanvas = position => world.FindFirst<Camera>() is { } camera
+            ? PictureProjection.WorldToPicture(camera, position, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT)
+            : null;
+
     public int Order => ORDER;
 
-    public static UiSystem For(World world)
+    public static UiSystem Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrCreateService(static _ => new UiSystem());
+        return world.GetOrCreateService(static w => new UiSystem(w));
     }
 
     /// <summary>
     /// Projects a world position to canvas coordinates, or null when it is not on screen (behind the camera).
-    /// Registered by whoever owns the camera; interface particles start from 3D objects through it.
+    /// Through the scene's camera unless a host or test puts its own; interface particles start from 3D objects through it.
     /// </summary>
     public Func<Vec3, Vec2?>? WorldToCanvas { get; set; }
 
@@ -173,14 +179,7 @@ public sealed class UiSystem : IWorldSystem
         if (down == null)
             return;
         var data = new UiPointerData(position, position, Vec2.Zero);
-        try
-        {
-            down.OnPointerDown(data);
-        }
-        catch (Exception ex) when (!world.RethrowHookExceptions)
-        {
-            world.Log.Error($"OnPointerDown of {down} failed: {ex}");
-        }
+        HookGuard.Run(world, nameof(IPointerDownHandler.OnPointerDown), down, (down, data), static s => s.down.OnPointerDown(s.data));
     }
 
     private void Drag(World world, Vec2 position)
@@ -190,14 +189,7 @@ public sealed class UiSystem : IWorldSystem
         var target = dragTarget;
         if (target == null || !IsLive(target))
             return;
-        try
-        {
-            target.OnDrag(new UiPointerData(position, pressPosition, delta));
-        }
-        catch (Exception ex) when (!world.RethrowHookExceptions)
-        {
-            world.Log.Error($"OnDrag of {target} failed: {ex}");
-        }
+        HookGuard.Run(world, nameof(IDragHandler.OnDrag), target, (target, data: new UiPointerData(position, pressPosition, delta)), static s => s.target.OnDrag(s.data));
     }
 
     private void Release(World world, Vec2 position, bool allowClick)
@@ -222,27 +214,9 @@ public sealed class UiSystem : IWorldSystem
         lastPosition = position;
 
         if (up != null && IsLive(up))
-        {
-            try
-            {
-                up.OnPointerUp(data);
-            }
-            catch (Exception ex) when (!world.RethrowHookExceptions)
-            {
-                world.Log.Error($"OnPointerUp of {up} failed: {ex}");
-            }
-        }
+            HookGuard.Run(world, nameof(IPointerUpHandler.OnPointerUp), up, (up, data), static s => s.up.OnPointerUp(s.data));
         if (clicked && IsLive(click!))
-        {
-            try
-            {
-                click!.OnPointerClick(data);
-            }
-            catch (Exception ex) when (!world.RethrowHookExceptions)
-            {
-                world.Log.Error($"OnPointerClick of {click} failed: {ex}");
-            }
-        }
+            HookGuard.Run(world, nameof(IPointerClickHandler.OnPointerClick), click, (click: click!, data), static s => s.click.OnPointerClick(s.data));
     }
 
     /// <summary>The first live component implementing T on the object or its parents, up to the canvas object.</summary>

@@ -3,8 +3,6 @@ using Stackfire.Engine.Logging;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Storage;
-using Stackfire.Engine.Ui;
-using Stackfire.Game.Core;
 
 namespace Stackfire.Game.Content;
 
@@ -76,11 +74,7 @@ public static class GameBoot
             camera.originalFollowTargetOffset = content.Camera.FollowOffset;
             var lens = camera.GameObject.GetComponent<Camera>();
             if (lens != null)
-            {
                 lens.FieldOfView = content.Camera.FieldOfView;
-                // Interface effects that start at a scene object (cash flying to the counter) start where it is seen.
-                UiSystem.For(w).WorldToCanvas = p => PictureProjection.WorldToPicture(lens, p, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
-            }
         });
         return scene;
     }

@@ -11,20 +11,26 @@ public static class HitSwell
 {
     public const string LABEL_FORMAT = "+{0:0}";
 
-    /// <summary>Whole health values up to this one keep their label once made: a hit shows a label, it does not make one.</summary>
+    /// <summary>
+    /// The labels of whole health values up to the largest block's are made once, when the first block is
+    /// built: a hit then shows a label instead of making one.
+    /// </summary>
     public const int MAX_CACHED_LABEL = 10_000;
 
-    private static readonly string?[] labels = new string?[MAX_CACHED_LABEL + 1];
+    private static readonly string[] labels = MakeLabels();
 
     /// <summary>The label for a health value: a plus sign and the whole number.</summary>
-    public static string FormatLabel(float health)
+    public static string FormatLabel(float health) =>
+        health >= 0f && health <= MAX_CACHED_LABEL && health == MathF.Floor(health) && !float.IsNegative(health)
+            ? labels[(int)health]
+            : Format(health);
+
+    private static string[] MakeLabels()
     {
-        if (health >= 0f && health <= MAX_CACHED_LABEL && health == MathF.Floor(health) && !float.IsNegative(health))
-        {
-            int whole = (int)health;
-            return labels[whole] ??= Format(health);
-        }
-        return Format(health);
+        var made = new string[MAX_CACHED_LABEL + 1];
+        for (int i = 0; i < made.Length; i++)
+            made[i] = "+" + i.ToString(CultureInfo.InvariantCulture);
+        return made;
     }
 
     private static string Format(float health) => string.Format(CultureInfo.InvariantCulture, LABEL_FORMAT, health);

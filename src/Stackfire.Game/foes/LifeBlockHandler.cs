@@ -33,8 +33,8 @@ public sealed class LifeBlockHandler : Behaviour
         parentHandler = foeHandler;
         lifeBlocksTransform = new List<Transform?>();
         lifeBlocks = new List<LifeBlock?>();
-        lifeBlockTargetPositions = new List<float>();
-        lifeBlockStartPositions = new List<float>();
+        lifeBlockTargetPositions = new List<float>(blocks.Count);
+        lifeBlockStartPositions = new List<float>(blocks.Count);
         lifeBlockComponents = new List<LifeBlockComponent>(blocks);
         lifeBlockFoeType = blockFoeType;
     }
@@ -116,8 +116,9 @@ public sealed class LifeBlockHandler : Behaviour
     {
         animateLifeBlockPositions = true;
         animateLifeBlockLerpT = 0f;
-        lifeBlockTargetPositions = new List<float>(lifeBlockComponents.Count);
-        lifeBlockStartPositions = new List<float>(lifeBlockComponents.Count);
+        // Refilled in place: a column slides after every block it loses.
+        lifeBlockTargetPositions.Clear();
+        lifeBlockStartPositions.Clear();
         for (int i = 0; i < lifeBlockComponents.Count; i++)
         {
             float target = RestHeight(i);

@@ -209,8 +209,7 @@ public sealed class QubeBlockColumnHandler : Behaviour
         if (!standing)
             return;
         var size = columnCollider.Size;
-        float height = top;
-        columnCollider.Size = new Vec3(size.X, height, size.Z);
-        columnCollider.Center = new Vec3(columnCollider.Center.X, height * 0.5f, columnCollider.Center.Z);
+        columnCollider.Size = new Vec3(size.X, top, size.Z);
+        columnCollider.Center = new Vec3(columnCollider.Center.X, top * 0.5f, columnCollider.Center.Z);
     }
 }

@@ -46,7 +46,8 @@ public sealed class CurrencyUIManager : Behaviour
     {
         if (!addingCashInDuration)
             return;
-        targetCashLerpT += World!.Time.DeltaTime / targetCashDuration;
+        // A duration that is not positive pays at once rather than never.
+        targetCashLerpT = targetCashDuration > 0f ? targetCashLerpT + World!.Time.DeltaTime / targetCashDuration : 1f;
         PayCountUpUpTo(Math.Clamp(targetCashLerpT, 0f, 1f));
         if (targetCashLerpT >= 1f)
             addingCashInDuration = false;
@@ -84,6 +85,15 @@ public sealed class CurrencyUIManager : Behaviour
         cashPaidInDuration = 0;
         startCashToAdd = gameDataTemplate.cashCount;
         targetCashToAdd = SaturatingAdd(gameDataTemplate.cashCount, cashToAdd);
+    }
+
+    /// <summary>Pays the rest of a running count-up now, so a save taken mid-count holds the whole reward.</summary>
+    public void SettleCountUp()
+    {
+        if (!addingCashInDuration)
+            return;
+        PayCountUpUpTo(1f);
+        addingCashInDuration = false;
     }
 
     /// <summary>Adds what the count-up owes at progress <paramref name="t"/> (0 to 1) beyond what it has paid.</summary>

@@ -98,7 +98,7 @@ public sealed class ProgressBarCanvas : Behaviour
         if (endGoalBurnEffectImage != null)
         {
             endGoalBurnEffectImage.Enabled = true;
-            TweenSystem.For(World!)
+            TweenSystem.Of(World!)
                 .PunchScale(endGoalBurnEffectImage.Transform, new Vec3(0.6f, 0.6f, 0.6f), 1f, 1, 0.3f)
                 .SetLoops(Tween.ENDLESS)
                 .SetId(END_GOAL_TWEEN_ID);
@@ -111,7 +111,7 @@ public sealed class ProgressBarCanvas : Behaviour
         if (endGoalBurnEffectImage == null)
             return;
         endGoalBurnEffectImage.Enabled = false;
-        TweenSystem.For(World!).Kill(END_GOAL_TWEEN_ID);
+        TweenSystem.Of(World!).Kill(END_GOAL_TWEEN_ID);
         endGoalBurnEffectImage.Transform.LocalScale = Vec3.One;
     }
 

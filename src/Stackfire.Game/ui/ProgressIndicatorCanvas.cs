@@ -39,7 +39,7 @@ public sealed class ProgressIndicatorCanvas : Behaviour
             return;
         runningTween[index] = true;
         rectTransform.GameObject.SetActive(true);
-        TweenSystem.For(World!)
+        TweenSystem.Of(World!)
             .ScaleX(rectTransform.Transform, 0f, 1f, POP_SECONDS)
             .SetEase(Ease.OutBack)
             .OnComplete(() => StartTweenSecondHalf(rectTransform, index));
@@ -47,7 +47,7 @@ public sealed class ProgressIndicatorCanvas : Behaviour
 
     public void StartTweenSecondHalf(RectTransform rectTransform, int index)
     {
-        TweenSystem.For(World!)
+        TweenSystem.Of(World!)
             .ScaleX(rectTransform.Transform, 1f, 0f, POP_SECONDS)
             .SetEase(Ease.InBack)
             .SetDelay(HOLD_SECONDS)

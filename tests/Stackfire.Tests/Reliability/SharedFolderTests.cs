@@ -70,6 +70,22 @@ public sealed class SharedFolderTests : IDisposable
         Assert.Equal([JsonFileSaveStore.FILE_NAME], folder.FileNames());
     }
 
+    [Fact]
+    public void TwoLogsAppendingToOneFileKeepEveryLineWhole()
+    {
+        using var a = new FileLogSink(folder.Path);
+        using var b = new FileLogSink(folder.Path);
+        for (int i = 0; i < 500; i++)
+        {
+            a.Write(new LogLine(LogLevel.Info, $"a{i} " + new string('a', 60), 0));
+            b.Write(new LogLine(LogLevel.Info, $"b{i} " + new string('b', 60), 0));
+        }
+
+        var lines = File.ReadAllLines(folder.File(FileLogSink.FILE_NAME));
+        Assert.Equal(1000, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"\] (a\d+ a{60}|b\d+ b{60})$", l));
+    }
+
     [Theory]
     [InlineData("", "stackfire: --data-dir: the data folder given is blank")]
     [InlineData("a-file", "is a file, not a folder")]

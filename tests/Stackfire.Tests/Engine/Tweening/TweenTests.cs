@@ -15,7 +15,7 @@ public sealed class TweenTests
         var host = new HeadlessHost(frameDelta: frame);
         Transform target = null!;
         host.LoadScene(w => target = w.CreateObject("element").Transform);
-        return (host, TweenSystem.For(host.World), target);
+        return (host, TweenSystem.Of(host.World), target);
     }
 
     // Expected values worked by hand from Penner's back curves with s = 1.70158.

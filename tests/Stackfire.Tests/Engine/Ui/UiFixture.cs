@@ -11,7 +11,7 @@ internal sealed class UiFixture
 
     public World World => Host.World;
 
-    public UiSystem Ui => UiSystem.For(World);
+    public UiSystem Ui => UiSystem.Of(World);
 
     public Canvas AddCanvas(string name = "canvas", int sortOrder = 0)
     {

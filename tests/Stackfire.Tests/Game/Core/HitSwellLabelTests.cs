@@ -20,6 +20,13 @@ public sealed class HitSwellLabelTests
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, HitSwell.LABEL_FORMAT, health), HitSwell.FormatLabel(health));
 
     [Fact]
+    public void EveryWholeLabelMadeAheadReadsAsTheFormatWouldWriteIt()
+    {
+        for (int i = 0; i <= HitSwell.MAX_CACHED_LABEL + 1; i++)
+            Assert.Equal(string.Format(CultureInfo.InvariantCulture, HitSwell.LABEL_FORMAT, (float)i), HitSwell.FormatLabel(i));
+    }
+
+    [Fact]
     public void AWholeHealthShownAgainMakesNoNewLabel()
     {
         string first = HitSwell.FormatLabel(37f);

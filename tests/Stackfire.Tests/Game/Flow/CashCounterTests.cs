@@ -115,4 +115,20 @@ public sealed class CashCounterTests : IDisposable
         Assert.Equal(int.MaxValue, counter.gameDataTemplate.cashCount);
         Assert.Equal("2.15B", counter.cashText!.Text);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ACountUpWithoutAPositiveDurationPaysAtTheNextFrame(float duration)
+    {
+        Load(40, 1f / 30f);
+        Host.Step();
+
+        EventManager.AddToCashCountInDuration(duration, 25);
+        Host.Step();
+
+        Assert.Equal(65, counter.gameDataTemplate.cashCount);
+        Assert.False(counter.addingCashInDuration);
+    }
 }

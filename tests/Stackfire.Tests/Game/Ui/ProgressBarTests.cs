@@ -27,7 +27,7 @@ public sealed class ProgressBarTests : IDisposable
         game.Start();
         game.TouchOverlay();
         var bar = game.Scene.ProgressBarCanvas;
-        var tweens = TweenSystem.For(game.World);
+        var tweens = TweenSystem.Of(game.World);
 
         EnemyDeaths(GameSceneFixture.ENEMY_UNITS_PER_LEVEL - 1);
         Assert.Equal(0, unlocks);
@@ -52,7 +52,7 @@ public sealed class ProgressBarTests : IDisposable
         game.TouchOverlay();
         var bar = game.Scene.ProgressBarCanvas;
         var marker = bar.endGoalBurnEffectImage!.Transform;
-        var tweens = TweenSystem.For(game.World);
+        var tweens = TweenSystem.Of(game.World);
         EnemyDeaths(GameSceneFixture.ENEMY_UNITS_PER_LEVEL);
         game.Host.Step(4);
         Assert.NotEqual(Vec3.One, marker.LocalScale);
@@ -119,7 +119,7 @@ public sealed class ProgressBarTests : IDisposable
 
         EventManager.BossSummonState(true);
 
-        Assert.False(TweenSystem.For(game.World).IsTweening(ProgressBarCanvas.END_GOAL_TWEEN_ID));
+        Assert.False(TweenSystem.Of(game.World).IsTweening(ProgressBarCanvas.END_GOAL_TWEEN_ID));
         Assert.False(marker.Enabled);
         Assert.Equal(Vec3.One, marker.Transform.LocalScale);
     }
