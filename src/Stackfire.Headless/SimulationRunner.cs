@@ -46,8 +46,7 @@ public sealed class SimulationRunner
             var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene, options.Seed) : null;
 
             long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
-            var events = options.Script.Events;
-            int next = 0;
+            var script = new ScriptPlayer(options.Script);
             var clock = Stopwatch.StartNew();
             double lastProgress = 0;
             bool quit = false;
@@ -55,19 +54,7 @@ public sealed class SimulationRunner
 
             for (long frame = 1; frame <= maxFrames && !quit; frame++)
             {
-                while (next < events.Count && events[next].Frame == frame)
-                {
-                    var e = events[next++];
-                    switch (e.Kind)
-                    {
-                        case ScriptEventKind.PointerDown: host.Input.PointerDown(e.Position!.Value); break;
-                        case ScriptEventKind.PointerUp: host.Input.PointerUp(e.Position); break;
-                        case ScriptEventKind.Joystick: host.Input.Stick = e.Stick; break;
-                        case ScriptEventKind.Key: host.Input.PressKey(e.Key); break;
-                        case ScriptEventKind.Pause: host.Runtime.ApplicationPause(e.Flag); break;
-                        case ScriptEventKind.Quit: quit = true; break;
-                    }
-                }
+                quit = script.Apply(frame, host.Input, host.Runtime);
                 if (quit)
                     break;
 

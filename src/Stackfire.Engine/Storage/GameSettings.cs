@@ -23,6 +23,12 @@ public sealed record GameSettings
 
     public bool Muted { get; init; }
 
+    /// <summary>The window fills the screen (borderless); the size above is the one it returns to.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Whether the window shows the last frame's time over the picture.</summary>
+    public bool ShowFrameTime { get; init; }
+
     /// <summary>Whether level start and end reports are written to analytics.jsonl.</summary>
     public bool AnalyticsEnabled { get; init; } = true;
 

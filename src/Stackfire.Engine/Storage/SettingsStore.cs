@@ -5,7 +5,8 @@ using Stackfire.Engine.Logging;
 namespace Stackfire.Engine.Storage;
 
 /// <summary>
-/// settings.json in the data folder: window size, master volume, mute and the analytics switch. Read once
+/// settings.json in the data folder: window size, fullscreen, master volume, mute, the frame-time overlay
+/// and the analytics switch. Read once
 /// when the store is made; every <see cref="Save"/> writes it through at once, by the same atomic write
 /// and set-aside rule as the save store. A value of the wrong type or out of range is reported and replaced
 /// by its default or its nearest allowed value; entries the game does not know are kept as they are.
@@ -19,6 +20,8 @@ public sealed class SettingsStore
     private const string MASTER_VOLUME = "masterVolume";
     private const string MUTED = "muted";
     private const string ANALYTICS_ENABLED = "analyticsEnabled";
+    private const string FULLSCREEN = "fullscreen";
+    private const string SHOW_FRAME_TIME = "showFrameTime";
 
     private readonly Log log;
     private readonly List<KeyValuePair<string, JsonElement>> unknownEntries = new();
@@ -80,6 +83,12 @@ public sealed class SettingsStore
                 case ANALYTICS_ENABLED:
                     read = read with { AnalyticsEnabled = ReadBool(key, value, defaults.AnalyticsEnabled) };
                     break;
+                case FULLSCREEN:
+                    read = read with { Fullscreen = ReadBool(key, value, defaults.Fullscreen) };
+                    break;
+                case SHOW_FRAME_TIME:
+                    read = read with { ShowFrameTime = ReadBool(key, value, defaults.ShowFrameTime) };
+                    break;
                 default:
                     unknownEntries.RemoveAll(e => e.Key == key);
                     unknownEntries.Add(new(key, value));
@@ -135,6 +144,8 @@ public sealed class SettingsStore
         writer.WriteNumber(MASTER_VOLUME, settings.MasterVolume);
         writer.WriteBoolean(MUTED, settings.Muted);
         writer.WriteBoolean(ANALYTICS_ENABLED, settings.AnalyticsEnabled);
+        writer.WriteBoolean(FULLSCREEN, settings.Fullscreen);
+        writer.WriteBoolean(SHOW_FRAME_TIME, settings.ShowFrameTime);
         foreach (var (key, value) in unknownEntries)
         {
             writer.WritePropertyName(key);

@@ -133,6 +133,10 @@ public sealed class GameSceneBuilder
         session.gameDataTemplate = gameData;
         session.playerDataTemplate = playerData;
         SessionManager = session;
+
+        // Checked once here, before any hook runs, rather than at each use in play.
+        GameManager.OnCheckAuthoredReferences();
+        session.OnCheckAuthoredReferences();
     }
 
     private void BuildSound(World world)

@@ -102,4 +102,20 @@ public sealed partial class GameManager : TMonoSingleton<GameManager>
     {
         enemyManager?.OnSetFoeId();
     }
+
+    /// <summary>
+    /// Every authored reference is set; the scene's builder asks once, before any hook runs. (A game manager
+    /// that <see cref="TMonoSingleton{T}.Instance"/> makes on demand has none, and runs without effects.)
+    /// </summary>
+    public void OnCheckAuthoredReferences()
+    {
+        const string OWNER = nameof(GameManager);
+        AuthoredReference.Require(vfxManager, OWNER, nameof(vfxManager));
+        AuthoredReference.Require(particleSystemManager, OWNER, nameof(particleSystemManager));
+        AuthoredReference.Require(emojiManager, OWNER, nameof(emojiManager));
+        AuthoredReference.Require(lootManager, OWNER, nameof(lootManager));
+        AuthoredReference.Require(musicManager, OWNER, nameof(musicManager));
+        AuthoredReference.Require(enemyManager, OWNER, nameof(enemyManager));
+        AuthoredReference.Require(bossManager, OWNER, nameof(bossManager));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stackfire.Engine.Animation;
 using Stackfire.Engine.Loop;
 using Stackfire.Engine.Scene;
@@ -12,6 +13,7 @@ namespace Stackfire.Game.Core;
 /// </summary>
 public sealed class GlobalManager : Behaviour
 {
+    [SuppressMessage("Usage", "CA2211", Justification = "The game clock is a mandated class-level field; GameRun resets it.")]
     public static float deltaTime;
 
     // Shared waits: they run on scaled engine time, so they finish even while the game clock is frozen.

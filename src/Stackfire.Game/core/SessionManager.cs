@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Stackfire.Engine.Input;
 using Stackfire.Game.Bankai;
@@ -32,6 +33,7 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
     public PlayerDataTemplate playerDataTemplate = new();
 
     /// <summary>Written only here and by the first touch on the tutorial overlay.</summary>
+    [SuppressMessage("Usage", "CA2211", Justification = "The session state is a mandated class-level field; GameRun resets it.")]
     public static SessionState sessionState;
 
     /// <summary>
@@ -41,8 +43,8 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
     protected override void Awake()
     {
         sessionState = SessionState.Preloading;
-        Require(settingsManager, nameof(settingsManager)).OnPreCreated();
-        Require(levelManager, nameof(levelManager)).OnPreCreated();
+        settingsManager!.OnPreCreated();
+        levelManager!.OnPreCreated();
     }
 
     protected override void OnEnable()
@@ -79,6 +81,9 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
     {
         if (!paused)
             return;
+        // A win's reward still on its way to the counter belongs to the advanced level being saved.
+        (GameWinCanvas as GameWinCanvas)?.SettleReward();
+        World!.FindFirst<CurrencyUIManager>()?.SettleCountUp();
         var store = GameServices.SaveStore(World!);
         using var batch = store.BeginBatch();
         store.SaveInt(SaveKeys.CURRENT_LEVEL, gameDataTemplate.currentLevel);
@@ -97,14 +102,14 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
         sessionState = SessionState.GameLoading;
         EventManager.BeginNewSession();
 
-        var spawnSet = Require(platformManager, nameof(platformManager)).SpawnNewPlatform(gameDataTemplate.currentLevel);
+        var spawnSet = platformManager!.SpawnNewPlatform(gameDataTemplate.currentLevel);
         // A platform without its tables plays as an empty level instead of failing the build.
         var enemyTable = spawnSet.enemySpawnInfo ?? new EnemySpawnInfo();
-        Require(factorBlockManager, nameof(factorBlockManager)).OnCreated(spawnSet.factorBlockSpawnInfo ?? new FactorBlockSpawnInfo());
-        Require(qubeBlockManager, nameof(qubeBlockManager)).OnCreated(spawnSet.qubeBlockSpawnInfo ?? new QubeBlockSpawnInfo());
-        Require(bankaiManager, nameof(bankaiManager)).OnCreated(spawnSet.bankaiSpawnInfo ?? new BankaiSpawnInfo());
+        factorBlockManager!.OnCreated(spawnSet.factorBlockSpawnInfo ?? new FactorBlockSpawnInfo());
+        qubeBlockManager!.OnCreated(spawnSet.qubeBlockSpawnInfo ?? new QubeBlockSpawnInfo());
+        bankaiManager!.OnCreated(spawnSet.bankaiSpawnInfo ?? new BankaiSpawnInfo());
 
-        var spawner = Require(spawnManager, nameof(spawnManager));
+        var spawner = spawnManager!;
         if (!first)
             spawner.OnReset();
         spawner.OnCreated(enemyTable);
@@ -112,14 +117,14 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
 
         EventManager.EnemiesSpawned(RetrieveTotalEnemyCount(enemyTable));
 
-        var touch = Require(touchControlManager, nameof(touchControlManager));
+        var touch = touchControlManager!;
         if (first)
             touch.OnCreated();
         else
             touch.OnToggleJoystick(true);
 
         if (first)
-            Require(playerManager, nameof(playerManager)).OnCreated();
+            playerManager!.OnCreated();
         else
             PlayerManager.OnReset();
 
@@ -145,8 +150,8 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
     public void GameplayFinishedCallback(bool win)
     {
         sessionState = SessionState.GameOver;
-        var winCanvas = Require(GameWinCanvas, nameof(GameWinCanvas));
-        var loseCanvas = Require(GameLoseCanvas, nameof(GameLoseCanvas));
+        var winCanvas = GameWinCanvas!;
+        var loseCanvas = GameLoseCanvas!;
         winCanvas.GameObject.SetActive(win);
         loseCanvas.GameObject.SetActive(!win);
         if (win)
@@ -171,7 +176,20 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
 
     private string LevelName() => gameDataTemplate.currentLevel.ToString(CultureInfo.InvariantCulture);
 
-    // The scene is authored; a missing reference is named instead of failing somewhere inside the build.
-    private static T Require<T>(T? reference, string field) where T : class =>
-        reference ?? throw new InvalidOperationException($"SessionManager.{field} is not set in the scene.");
+    /// <summary>Every authored reference is set; the scene's builder asks once, before any hook runs.</summary>
+    public void OnCheckAuthoredReferences()
+    {
+        const string OWNER = nameof(SessionManager);
+        AuthoredReference.Require(GameWinCanvas, OWNER, nameof(GameWinCanvas));
+        AuthoredReference.Require(GameLoseCanvas, OWNER, nameof(GameLoseCanvas));
+        AuthoredReference.Require(settingsManager, OWNER, nameof(settingsManager));
+        AuthoredReference.Require(levelManager, OWNER, nameof(levelManager));
+        AuthoredReference.Require(platformManager, OWNER, nameof(platformManager));
+        AuthoredReference.Require(spawnManager, OWNER, nameof(spawnManager));
+        AuthoredReference.Require(factorBlockManager, OWNER, nameof(factorBlockManager));
+        AuthoredReference.Require(qubeBlockManager, OWNER, nameof(qubeBlockManager));
+        AuthoredReference.Require(bankaiManager, OWNER, nameof(bankaiManager));
+        AuthoredReference.Require(playerManager, OWNER, nameof(playerManager));
+        AuthoredReference.Require(touchControlManager, OWNER, nameof(touchControlManager));
+    }
 }

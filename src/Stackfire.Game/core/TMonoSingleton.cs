@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stackfire.Engine.Scene;
 
 namespace Stackfire.Game.Core;
@@ -10,6 +11,7 @@ namespace Stackfire.Game.Core;
 public abstract class TMonoSingleton<T> : Behaviour
     where T : TMonoSingleton<T>, new()
 {
+    [SuppressMessage("Usage", "CA2211", Justification = "The singleton base's class-level instance is mandated; it only counts for the current world.")]
     protected static T? instance;
 
     /// <summary>

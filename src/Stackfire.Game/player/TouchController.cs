@@ -7,7 +7,7 @@ namespace Stackfire.Game.Player;
 /// <summary>
 /// The joystick canvas: the tutorial overlay that waits for the first touch of a level, and the
 /// joystick the player steers with. The overlay's first touch starts the game, and that same touch
-/// goes on to the joystick, so the player steers at once.
+/// goes on to the joystick, so the player steers at once; a steering key or a gamepad stick starts it too.
 /// </summary>
 public sealed class TouchController : TMonoSingleton<TouchController>, IPointerDownHandler
 {
@@ -33,6 +33,15 @@ public sealed class TouchController : TMonoSingleton<TouchController>, IPointerD
         subscribedJoystick.PointerDown -= JoystickPointerDown;
         subscribedJoystick.PointerUp -= JoystickPointerUp;
         subscribedJoystick = null;
+    }
+
+    /// <summary>Steering keys or a gamepad stick start a waiting level as a touch would, and go on steering.</summary>
+    protected override void Update()
+    {
+        if (tutorialCanvas == null || !tutorialCanvas.ActiveSelf || SessionManager.sessionState != SessionState.GameWaiting)
+            return;
+        if (World!.Input.Stick != Vec2.Zero)
+            OnDisableTutorialCanvas();
     }
 
     /// <summary>Shows the overlay whatever <paramref name="enable"/> is; the flag only says whether the joystick takes touches.</summary>

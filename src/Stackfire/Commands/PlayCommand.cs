@@ -60,9 +60,8 @@ internal static class PlayCommand
 
         var scene = new Option<string?>("--scene")
         {
-            Description = "Show a diagnostic scene instead of the game.",
+            Description = $"Show a diagnostic scene instead of the game ({string.Join(", ", SceneCatalog.DiagnosticNames)}).",
             HelpName = "NAME",
-            Hidden = true,
         };
         scene.Validators.Add(r =>
         {
@@ -73,8 +72,61 @@ internal static class PlayCommand
         var uncapped = new Option<bool>("--uncapped")
         {
             Description = "Ignore the game's frame rate and draw as fast as possible (for measuring).",
-            Hidden = true,
         };
+
+        var screenshotAt = new Option<ScreenshotAt[]>("--screenshot-at")
+        {
+            Description = "Write a PNG of the canvas after frame FRAME (1 is the first); give it as often as you like.",
+            HelpName = "FRAME:PATH",
+            CustomParser = r =>
+            {
+                var shots = new List<ScreenshotAt>();
+                foreach (var token in r.Tokens)
+                {
+                    if (ScreenshotAt.TryParse(token.Value, out var shot, out string? problem))
+                        shots.Add(shot);
+                    else
+                        r.AddError($"--screenshot-at: {problem}");
+                }
+                return shots.ToArray();
+            },
+        };
+
+        var fpsReport = new Option<string?>("--fps-report")
+        {
+            Description = "Write frame times as JSON (frames, meanFps, medianFrameMs, p99FrameMs) to this file when the window closes.",
+            HelpName = "PATH",
+        };
+        fpsReport.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string path && Screenshot.CheckPath(path) is string problem)
+                r.AddError($"--fps-report: {problem}");
+        });
+
+        var seed = new Option<ulong?>("--seed")
+        {
+            Description = "Seed the game's randomness, so a run with the same seed and input plays the same (default: from the clock).",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n))
+                    return n;
+                r.AddError($"--seed wants a whole number of at least 0, not \"{text}\"");
+                return null;
+            },
+        };
+
+        var input = new Option<string?>("--input")
+        {
+            Description = "Play a scripted input file (the simulate format) instead of the window's input.",
+            HelpName = "FILE",
+        };
+        input.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string path && !File.Exists(path))
+                r.AddError($"--input: no file {Path.GetFullPath(path)}");
+        });
 
         var autoplay = new Option<bool>("--autoplay")
         {
@@ -88,6 +140,15 @@ internal static class PlayCommand
         root.Options.Add(scene);
         root.Options.Add(uncapped);
         root.Options.Add(autoplay);
+        root.Options.Add(screenshotAt);
+        root.Options.Add(fpsReport);
+        root.Options.Add(seed);
+        root.Options.Add(input);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(autoplay) && r.GetValue(input) != null)
+                r.AddError("--autoplay and --input both choose who plays; give one of them");
+        });
 
         root.SetAction(parse => DesktopHost.Run(
             new DesktopOptions
@@ -100,6 +161,10 @@ internal static class PlayCommand
                 SceneName = parse.GetValue(scene),
                 Uncapped = parse.GetValue(uncapped),
                 Autoplay = parse.GetValue(autoplay),
+                ScreenshotsAt = parse.GetValue(screenshotAt) ?? [],
+                FpsReportPath = parse.GetValue(fpsReport),
+                Seed = parse.GetValue(seed),
+                InputPath = parse.GetValue(input),
             },
             parse.InvocationConfiguration.Error));
     }

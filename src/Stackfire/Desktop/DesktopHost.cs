@@ -12,6 +12,7 @@ using Stackfire.Engine.Loop;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Storage;
+using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Scenes;
@@ -23,13 +24,20 @@ namespace Stackfire.Desktop;
 /// <summary>
 /// The game in a desktop window: opens it, runs the engine's frame loop paced to the game's target frame
 /// rate, feeds it the window's input, draws every frame into the portrait canvas and letterboxes that into
-/// the window. Minimising or leaving the window pauses the game (which saves); closing it saves and quits.
+/// the window. Minimising or leaving the window, or Escape, pauses the game (which saves) behind a small
+/// pause menu; closing it saves and quits. F11 toggles fullscreen, M mute, F3 the frame time.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
     public const string WINDOW_TITLE = "Stackfire";
     public const int DEFAULT_FRAME_RATE = 30;
     private const int WARM_UP_FRAMES = 30;
+
+    /// <summary>How often the window is polled while waiting for the next frame.</summary>
+    private const double POLL_SECONDS = 0.002;
+
+    /// <summary>Five seconds at the game's frame rate.</summary>
+    private const int PILOT_SCREEN_HOLD_FRAMES = 150;
 
     private readonly DesktopOptions options;
     private readonly Log log;
@@ -44,9 +52,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopScene scene;
     private readonly GameRun run;
     private readonly (int Width, int Height) startSize;
+    private readonly HostOverlay overlay;
+    private readonly FrameTimes frameTimes = new();
     private volatile bool quitRequested;
     private bool paused;
-    private int appliedFrameRate = -1;
+    private bool menuOpen;
+    private PauseChoice menuPress;
+    private double lastFrameMs;
+    private bool screenshotFailed;
+    private bool lastShotTaken;
+    private Pilot? pilot;
+    private int finishedScreenFrames;
+    private ScriptPlayer? script;
+    private HeadlessInputSource? scriptInput;
 
     private DesktopHost(DesktopOptions options, GameRun run, SettingsStore settings, DesktopScene scene, (int Width, int Height) size)
     {
@@ -60,6 +78,7 @@ internal sealed class DesktopHost : IDisposable
 
         fonts = new FontLibrary(log);
         renderer = new SceneRenderer(fonts, log);
+        overlay = new HostOverlay(fonts);
 
         world.Input.Source = input;
         DrawList.Of(world);
@@ -113,7 +132,7 @@ internal sealed class DesktopHost : IDisposable
             logFile.Write(line);
         log.AddSink(logFile);
         var settings = new SettingsStore(dataFolder, log);
-        var world = new World((ulong)DateTime.UtcNow.Ticks, log) { RethrowHookExceptions = false };
+        var world = new World(options.Seed ?? (ulong)DateTime.UtcNow.Ticks, log) { RethrowHookExceptions = false };
         GameBoot.RegisterStores(world, dataFolder, settings.Current);
         var size = options.Window is { } w ? (w.Width, w.Height) : (settings.Current.WindowWidth, settings.Current.WindowHeight);
 
@@ -158,33 +177,61 @@ internal sealed class DesktopHost : IDisposable
 
         scene.Load(run);
         log.Info($"Scene: {scene.Name}");
-        var pilot = StartPilot();
-        log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-        var wall = new Stopwatch();
+        if (!StartPlayer(error))
+            return Program.USAGE_ERROR;
+        if (settings.Current.Fullscreen && options.Window == null)
+            SetFullscreen(true, keep: false);
+        var place = Raylib.GetWindowPosition();
+        log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, placed at {(int)place.X},{(int)place.Y}");
+        // Frames are paced here rather than by raylib, so the window can be polled while waiting.
+        Raylib.SetTargetFPS(0);
+        var clock = Stopwatch.StartNew();
+        double frameStart = 0;
+        double nextFrameAt = 0;
         long allocatedAtStart = 0;
+        double measureStart = 0;
         // Start-up work (shaders, textures, pools that fill on first use) is left out of the measure.
         int warmUp = options.Frames is int n && n < 2 * WARM_UP_FRAMES ? 1 : WARM_UP_FRAMES;
         int frames = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            ApplyFrameRate();
+            double now = clock.Elapsed.TotalSeconds;
+            double frameSeconds = frames == 0 ? 0 : now - frameStart;
+            frameStart = now;
+            if (frames > warmUp)
+                frameTimes.Add(frameSeconds * 1000.0);
+            lastFrameMs = frameSeconds * 1000.0;
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Mapping = box;
             FollowWindowState();
-            input.Mapping = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!paused)
+            HandleWindowKeys(box);
+            if (!menuOpen)
             {
-                pilot?.BeforeFrame();
-                runtime.Tick(Raylib.GetFrameTime(), drawFrame);
+                // While the pause key holds the clock, a touch would act unseen: the overlay takes it.
+                if (ClockStopped)
+                    input.DiscardPointer();
+                if (script?.Apply(frames + 1, scriptInput!, runtime) == true)
+                    quitRequested = true;
+                if (pilot != null && PilotMayAct())
+                    pilot.BeforeFrame();
+                renderer.Resize((int)box.Width, (int)box.Height);
+                runtime.Tick((float)frameSeconds, drawFrame);
                 audio.Update();
             }
-            Present();
+            // What the game's own input source did not take is not kept for later.
+            input.Discard();
+            Present(box, frames + 1, error);
+            input.Sample();
             frames++;
             if (frames == warmUp)
             {
-                wall.Start();
+                measureStart = clock.Elapsed.TotalSeconds;
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
             if (options.Frames is int limit && frames >= limit)
                 break;
+            nextFrameAt = WaitForNextFrame(clock, nextFrameAt);
         }
 
         // Leaving is a pause the game never comes back from: it saves here.
@@ -193,7 +240,7 @@ internal sealed class DesktopHost : IDisposable
             log.Info("Application paused: quitting");
             runtime.ApplicationPause(true);
         }
-        double seconds = wall.Elapsed.TotalSeconds;
+        double seconds = clock.Elapsed.TotalSeconds - measureStart;
         if (frames > warmUp)
         {
             int measured = frames - warmUp;
@@ -202,37 +249,104 @@ internal sealed class DesktopHost : IDisposable
         }
         KeepWindowSize();
 
-        if (options.ScreenshotPath != null)
+        int exit = screenshotFailed ? 1 : 0;
+        if (options.FpsReportPath != null)
         {
             try
             {
-                Screenshot.Write(renderer.Canvas, options.ScreenshotPath);
+                frameTimes.WriteReport(options.FpsReportPath, warmUp, renderer.Canvas.Texture.Width, renderer.Canvas.Texture.Height);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"stackfire: the screenshot could not be written to {options.ScreenshotPath}: {e.Message}");
-                return 1;
+                error.WriteLine($"stackfire: the frame-time report could not be written to {options.FpsReportPath}: {e.Message}");
+                exit = 1;
             }
         }
-        return 0;
+        // Closed before the asked frame count (or with none asked), the last frame is taken from the canvas.
+        if (options.ScreenshotPath != null && !lastShotTaken && !WriteScreenshot(options.ScreenshotPath, error, null))
+            exit = 1;
+        return exit;
     }
 
-    /// <summary>With --autoplay the pilot's input replaces the window's; the window still closes as usual.</summary>
-    private Pilot? StartPilot()
+    /// <summary>
+    /// Waits for the next frame of the game's frame rate, polling the window every few milliseconds so that
+    /// a press and release shorter than a frame are both seen. Uncapped, it only polls once (in EndDrawing).
+    /// </summary>
+    private double WaitForNextFrame(Stopwatch clock, double nextFrameAt)
     {
-        if (!options.Autoplay)
-            return null;
+        int target = options.Uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DEFAULT_FRAME_RATE;
+        if (target <= 0)
+            return 0;
+        double period = 1.0 / target;
+        double now = clock.Elapsed.TotalSeconds;
+        nextFrameAt += period;
+        // After a long frame, start counting again rather than rushing to catch up.
+        if (nextFrameAt < now - period)
+            nextFrameAt = now;
+        while ((now = clock.Elapsed.TotalSeconds) < nextFrameAt)
+        {
+            double left = nextFrameAt - now;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, POLL_SECONDS)));
+            Raylib.PollInputEvents();
+            input.Sample();
+        }
+        return nextFrameAt;
+    }
+
+    /// <summary>With --autoplay the pilot's input replaces the window's, with --input the script's; the window still closes as usual.</summary>
+    private bool StartPlayer(TextWriter error)
+    {
+        if (!options.Autoplay && options.InputPath == null)
+            return true;
         if (run.Scene is not { } game)
         {
-            log.Warning($"--autoplay plays the game only; the {scene.Name} scene keeps the window's input");
-            return null;
+            log.Warning($"--autoplay and --input play the game only; the {scene.Name} scene keeps the window's input");
+            return true;
         }
-        var pilotInput = new HeadlessInputSource();
-        world.Input.Source = pilotInput;
-        // A fresh pilot every time the window opens, so watching twice shows two different games.
-        ulong seed = (ulong)Environment.TickCount64;
+        var scripted = new HeadlessInputSource();
+        world.Input.Source = new MergedInputSource(scripted, input);
+        if (options.InputPath != null)
+        {
+            try
+            {
+                script = new ScriptPlayer(InputScript.Load(options.InputPath));
+            }
+            catch (ContentError e)
+            {
+                error.WriteLine($"stackfire: {e.Message}");
+                return false;
+            }
+            scriptInput = scripted;
+            log.Info($"Input: playing the script {Path.GetFullPath(options.InputPath)}");
+            return true;
+        }
+        // Without --seed, a fresh pilot every time the window opens, so watching twice shows two different games.
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         log.Info($"Autoplay: the pilot plays (seed {seed})");
-        return new Pilot(pilotInput, world, game, seed);
+        pilot = new Pilot(scripted, world, game, seed);
+        return true;
+    }
+
+    /// <summary>
+    /// In the window the pilot leaves each finished screen up for a while, to be read or pressed by a person;
+    /// a screen whose button a person has pressed is theirs.
+    /// </summary>
+    private bool PilotMayAct()
+    {
+        var game = run.Scene;
+        var win = game?.GameWinCanvas;
+        var lose = game?.GameLoseCanvas;
+        bool waiting = (win != null && win.GameObject.ActiveInHierarchy && !win._TEMPSpamPrevent && !win.deactivatedCanvas)
+            || (lose != null && lose.GameObject.ActiveInHierarchy && !lose.deactivatedCanvas);
+        if (!waiting)
+        {
+            finishedScreenFrames = 0;
+            return true;
+        }
+        finishedScreenFrames++;
+        if (finishedScreenFrames == PILOT_SCREEN_HOLD_FRAMES)
+            log.Info("Autoplay: the pilot takes the finished screen");
+        return finishedScreenFrames >= PILOT_SCREEN_HOLD_FRAMES;
     }
 
     private void OnQuitSignal(PosixSignalContext context)
@@ -242,46 +356,151 @@ internal sealed class DesktopHost : IDisposable
         quitRequested = true;
     }
 
-    private void ApplyFrameRate()
+    /// <summary>The pause key of the game has stopped its clock.</summary>
+    private bool ClockStopped => run.Scene != null && world.Time.TimeScale == 0f;
+
+    /// <summary>F11 fullscreen, M mute, F3 frame time, Escape the pause menu, and the menu's buttons.</summary>
+    private void HandleWindowKeys(CanvasMapping box)
     {
-        int target = options.Uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DEFAULT_FRAME_RATE;
-        if (target == appliedFrameRate)
+        if (input.WasPressed(KeyboardKey.F11))
+            SetFullscreen(!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), keep: true);
+        if (input.WasPressed(KeyboardKey.M))
+        {
+            audio.Muted = !audio.Muted;
+            log.Info(audio.Muted ? "Sound muted" : "Sound on");
+            settings.Save(settings.Current with { Muted = audio.Muted });
+        }
+        if (input.WasPressed(KeyboardKey.F3))
+            settings.Save(settings.Current with { ShowFrameTime = !settings.Current.ShowFrameTime });
+
+        if (!menuOpen)
+        {
+            if (input.WasPressed(KeyboardKey.Escape))
+                OpenMenu("Escape");
             return;
-        Raylib.SetTargetFPS(target);
-        appliedFrameRate = target;
+        }
+        if (input.WasPressed(KeyboardKey.Escape) || input.WasPressed(KeyboardKey.Enter))
+        {
+            CloseMenu();
+            return;
+        }
+        foreach (var e in input.PendingPointer)
+        {
+            var choice = HostOverlay.ChoiceAt(e.Position);
+            if (e.Kind == PointerEventKind.Down)
+                menuPress = choice;
+            else if (e.Kind == PointerEventKind.Up)
+            {
+                // A button acts when the press that went down on it comes up on it.
+                if (choice == menuPress && choice == PauseChoice.Resume)
+                    CloseMenu();
+                else if (choice == menuPress && choice == PauseChoice.Quit)
+                    quitRequested = true;
+                menuPress = PauseChoice.None;
+            }
+        }
     }
 
-    /// <summary>Minimised or out of focus, the game pauses (and saves); back in front, it goes on.</summary>
+    private void SetFullscreen(bool on, bool keep)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != on)
+            Raylib.ToggleBorderlessWindowed();
+        log.Info(on ? "Fullscreen" : "Windowed");
+        if (keep)
+            settings.Save(settings.Current with { Fullscreen = on });
+    }
+
+    /// <summary>Minimised or out of focus, the game pauses (and saves) behind the pause menu; it goes on from there.</summary>
     private void FollowWindowState()
     {
         bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || !Raylib.IsWindowFocused();
-        if (away == paused)
-            return;
-        paused = away;
-        log.Info(paused ? "Application paused: the window was minimised or left" : "Application resumed");
-        audio.Suspend(paused);
-        runtime.ApplicationPause(paused);
+        if (away && !menuOpen)
+            OpenMenu("the window was minimised or left");
     }
 
-    private void Present()
+    private void OpenMenu(string why)
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        menuOpen = true;
+        menuPress = PauseChoice.None;
+        if (paused)
+            return;
+        paused = true;
+        log.Info($"Application paused: {why}");
+        audio.Suspend(true);
+        runtime.ApplicationPause(true);
+    }
+
+    private void CloseMenu()
+    {
+        menuOpen = false;
+        menuPress = PauseChoice.None;
+        if (!paused)
+            return;
+        paused = false;
+        log.Info("Application resumed");
+        audio.Suspend(false);
+        runtime.ApplicationPause(false);
+    }
+
+    /// <summary>The screenshots due at this frame, taken from the window's picture before it is shown.</summary>
+    private void TakeScreenshotsAt(CanvasMapping box, int frame, TextWriter error)
+    {
+        foreach (var shot in options.ScreenshotsAt)
+        {
+            if (shot.Frame == frame && !WriteScreenshot(shot.Path, error, box))
+                screenshotFailed = true;
+        }
+        if (options.ScreenshotPath != null && options.Frames == frame)
+        {
+            lastShotTaken = true;
+            if (!WriteScreenshot(options.ScreenshotPath, error, box))
+                screenshotFailed = true;
+        }
+    }
+
+    private bool WriteScreenshot(string path, TextWriter error, CanvasMapping? screen)
+    {
+        try
+        {
+            if (screen is { } box)
+                Screenshot.WriteScreen(box, path);
+            else
+                Screenshot.Write(renderer.Canvas, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"stackfire: the screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Present(CanvasMapping box, int frame, TextWriter error)
+    {
+        var canvas = renderer.Canvas.Texture;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         Raylib.DrawTexturePro(
-            renderer.Canvas.Texture,
-            new Rectangle(0, 0, Letterbox.CANVAS_WIDTH, -Letterbox.CANVAS_HEIGHT),
+            canvas,
+            new Rectangle(0, 0, canvas.Width, -canvas.Height),
             new Rectangle(box.X, box.Y, box.Width, box.Height),
             System.Numerics.Vector2.Zero,
             0f,
             RlColor.White);
+        if (menuOpen)
+            overlay.DrawMenu(box);
+        else if (ClockStopped)
+            overlay.DrawClockPaused(box);
+        if (settings.Current.ShowFrameTime)
+            overlay.DrawFrameTime(lastFrameMs);
+        TakeScreenshotsAt(box, frame, error);
         Raylib.EndDrawing();
     }
 
     /// <summary>A window the player resized opens at that size next time, unless this run named a size.</summary>
     private void KeepWindowSize()
     {
-        if (options.Window != null || Raylib.IsWindowMinimized())
+        if (options.Window != null || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             return;
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
@@ -292,6 +511,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio.Dispose();
         renderer.Dispose();
         fonts.Dispose();

@@ -11,6 +11,18 @@ internal sealed record DesktopOptions
     /// <summary>Where to write a PNG of the last frame's canvas, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>PNGs of the canvas to write at given frames (1 is the first frame), in any order.</summary>
+    public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
+
+    /// <summary>Where to write the JSON report of frame times, if anywhere.</summary>
+    public string? FpsReportPath { get; init; }
+
+    /// <summary>The seed of the game's randomness; null draws one from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>A file of scripted input (the simulate format) that plays instead of the window's input.</summary>
+    public string? InputPath { get; init; }
+
     /// <summary>The window size asked for; null takes the size kept in settings.json.</summary>
     public WindowSize? Window { get; init; }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stackfire.Engine.Ui;
 
 namespace Stackfire.Desktop;
 
@@ -27,15 +28,33 @@ internal static class Screenshot
         return null;
     }
 
-    /// <summary>Encodes the canvas as PNG and writes it by a temporary file and a rename, so a reader never sees half a file.</summary>
-    public static unsafe void Write(RenderTexture2D canvas, string path)
+    /// <summary>Writes the canvas texture (the game's picture without what the window draws over it).</summary>
+    public static void Write(RenderTexture2D canvas, string path)
     {
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        // Render textures are stored bottom row first.
+        Raylib.ImageFlipVertical(ref image);
+        WriteAndUnload(image, path);
+    }
+
+    /// <summary>
+    /// Writes the canvas area of the frame being drawn, with the window's overlays: what the player sees.
+    /// Call before EndDrawing, while the frame is still in the back buffer.
+    /// </summary>
+    public static void WriteScreen(CanvasMapping box, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageCrop(ref image, new Rectangle(box.X, box.Y, box.Width, box.Height));
+        WriteAndUnload(image, path);
+    }
+
+    /// <summary>Encodes the image as PNG and writes it by a temporary file and a rename, so a reader never sees half a file.</summary>
+    private static unsafe void WriteAndUnload(Image image, string path)
+    {
         byte[] png;
         try
         {
-            // Render textures are stored bottom row first.
-            Raylib.ImageFlipVertical(ref image);
             int size = 0;
             byte* data;
             fixed (byte* type = ".png\0"u8)

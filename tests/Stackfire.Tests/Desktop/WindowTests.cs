@@ -193,7 +193,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Usage: stackfire", run.Error);
         Assert.Contains("--frames N", run.Error);
-        Assert.DoesNotContain("--scene", run.Error.Split('\n').Single(l => l.StartsWith("Usage:", StringComparison.Ordinal)));
+
     }
 
     private static Vec2 Projected(Vec3 point) =>

@@ -4,15 +4,25 @@ using System.Runtime.InteropServices;
 namespace Stackfire.Tests.Desktop;
 
 /// <summary>
-/// An X display for window tests: the one in DISPLAY when set, else a private Xvfb started on a free
-/// display number and stopped on dispose.
+/// An X display for window tests: the one in DISPLAY when set, else a private Xvfb on a display number
+/// it chooses, stopped on dispose.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
     public const string REQUIRE_VARIABLE = "STACKFIRE_REQUIRE_DISPLAY";
 
+    private readonly bool ownServer;
     private Process? xvfb;
     private bool started;
+
+    public XDisplay()
+    {
+    }
+
+    private XDisplay(bool ownServer) => this.ownServer = ownServer;
+
+    /// <summary>A private Xvfb even when DISPLAY is set: two windows that must both keep focus need a server each.</summary>
+    public static XDisplay OwnServer() => new(ownServer: true);
 
     /// <summary>The DISPLAY value to hand to the program, or null when there is no display to be had.</summary>
     public string? Name { get; private set; }
@@ -31,7 +41,7 @@ public sealed class XDisplay : IDisposable
         if (started)
             return Name;
         started = true;
-        Name = ExistingDisplay;
+        Name = ownServer ? null : ExistingDisplay;
         if (Name != null)
             return Name;
         var path = XvfbPath;
@@ -40,36 +50,30 @@ public sealed class XDisplay : IDisposable
             Problem = "neither DISPLAY nor Xvfb is available";
             return null;
         }
-        for (int n = 91; n < 140; n++)
+        // Xvfb picks a free display number itself and tells it on standard output: two suites starting
+        // their servers at the same moment cannot take the same number.
+        var p = Process.Start(new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var p = Process.Start(new ProcessStartInfo(path, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.ErrorDataReceived += static (_, _) => { };
-            p.OutputDataReceived += static (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                xvfb = p;
-                Name = $":{n}";
-                return Name;
-            }
-            // Someone took that number meanwhile, or the server failed: try the next.
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out int n) || p.HasExited)
+        {
             if (!p.HasExited && (Terminate(p.Id, SIGTERM) != 0 || !p.WaitForExit(5000)))
                 p.Kill();
             p.Dispose();
+            Problem = "Xvfb did not start (it named no display within 30 s)";
+            return null;
         }
-        Problem = "Xvfb did not start on any display from :91 to :139";
-        return null;
+        // Keep draining its standard output so the server never blocks on a full pipe.
+        _ = p.StandardOutput.ReadToEndAsync();
+        xvfb = p;
+        Name = $":{n}";
+        return Name;
     }
 
     public void Dispose()

@@ -18,56 +18,43 @@ public sealed class DamagedFilesTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    public static TheoryData<string, string, string> DamagedSaves() => new()
+    public static TheoryData<string, string, string> DamagedFiles() => new()
     {
-        { "lone surrogate in a value", """{"currentLevel": 2, "playerData": ["\ud800"]}""", "not valid Unicode at $.playerData[0]" },
-        { "lone surrogate in a key", """{"\udc00": 1, "currentLevel": 2}""", "not valid Unicode at $" },
-        { "cut short", """{"currentLevel": 3, "cashC""", "not valid JSON" },
-        { "not an object", """[3, 120]""", "not an object" },
-        { "empty", "", "not valid JSON" },
-        { "cash as text", """{"currentLevel": 1, "cashCount": "1234"}""", "\"cashCount\" holds \"1234\", not a whole number" },
-        { "level not whole", """{"currentLevel": 2.5, "cashCount": 9}""", "\"currentLevel\" holds 2.5, not a whole number" },
-        { "level too large", """{"currentLevel": 1e10}""", "\"currentLevel\" holds 1e10, not a whole number" },
-        { "factors as text", """{"currentLevel": 0, "playerData": "x1"}""", "\"playerData\" holds \"x1\", not a list of texts" },
-        { "factors not texts", """{"playerData": ["x1", 3]}""", "\"playerData\" holds [\"x1\", 3], not a list of texts" },
+        { "save.json", """{"currentLevel": 2, "playerData": ["\ud800"]}""", "not valid Unicode at $.playerData[0]" },
+        { "save.json", """{"\udc00": 1, "currentLevel": 2}""", "not valid Unicode at $" },
+        { "save.json", """{"currentLevel": 3, "cashC""", "not valid JSON" },
+        { "save.json", """[3, 120]""", "not an object" },
+        { "save.json", "", "not valid JSON" },
+        { "save.json", """{"currentLevel": 1, "cashCount": "1234"}""", "\"cashCount\" holds \"1234\", not a whole number" },
+        { "save.json", """{"currentLevel": 2.5, "cashCount": 9}""", "\"currentLevel\" holds 2.5, not a whole number" },
+        { "save.json", """{"currentLevel": 1e10}""", "\"currentLevel\" holds 1e10, not a whole number" },
+        { "save.json", """{"currentLevel": 0, "playerData": "x1"}""", "\"playerData\" holds \"x1\", not a list of texts" },
+        { "save.json", """{"playerData": ["x1", 3]}""", "\"playerData\" holds [\"x1\", 3], not a list of texts" },
+        { "settings.json", """{"masterVolume": "\ud83d"}""", "not valid Unicode at $.masterVolume" },
+        { "settings.json", """{"muted": tru}""", "not valid JSON" },
+        { "settings.json", """{"windowWidth": "wide", "muted": true}""", "\"windowWidth\" should be a whole number" },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedSaves))]
-    public void DamagedSaveIsKeptAsideInOneLineAndTheGamePlays(string name, string contents, string told)
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileIsKeptBesideItInOneLineAndTheGamePlays(string file, string contents, string told)
     {
-        _ = name;
         var bytes = Encoding.UTF8.GetBytes(contents);
-        File.WriteAllBytes(folder.File(JsonFileSaveStore.FILE_NAME), bytes);
+        File.WriteAllBytes(folder.File(file), bytes);
 
         var run = Simulate();
 
         Assert.Equal(0, run.Code);
-        var warning = Assert.Single(Warnings(), w => w.Contains("save.json", StringComparison.Ordinal));
+        var warning = Assert.Single(Warnings(), w => w.Contains(file, StringComparison.Ordinal));
         Assert.Contains(told, warning);
-        Assert.Equal(bytes, File.ReadAllBytes(SingleKept("save.json")));
+        Assert.Equal(bytes, File.ReadAllBytes(SingleKept(file)));
+        if (file != JsonFileSaveStore.FILE_NAME)
+            return;
         // And the game saved its own values over a file it can use again.
         using var saved = JsonDocument.Parse(File.ReadAllText(folder.File(JsonFileSaveStore.FILE_NAME)));
         Assert.Equal(JsonValueKind.Number, saved.RootElement.GetProperty("currentLevel").ValueKind);
         Assert.Equal(JsonValueKind.Number, saved.RootElement.GetProperty("cashCount").ValueKind);
         Assert.Equal(JsonValueKind.Array, saved.RootElement.GetProperty("playerData").ValueKind);
-    }
-
-    [Theory]
-    [InlineData("""{"masterVolume": "\ud83d"}""", "not valid Unicode at $.masterVolume")]
-    [InlineData("""{"muted": tru}""", "not valid JSON")]
-    [InlineData("""{"windowWidth": "wide", "muted": true}""", "\"windowWidth\" should be a whole number")]
-    public void DamagedSettingsAreKeptAsideInOneLineAndTheGamePlays(string contents, string told)
-    {
-        var bytes = Encoding.UTF8.GetBytes(contents);
-        File.WriteAllBytes(folder.File(SettingsStore.FILE_NAME), bytes);
-
-        var run = Simulate();
-
-        Assert.Equal(0, run.Code);
-        var warning = Assert.Single(Warnings(), w => w.Contains("settings.json", StringComparison.Ordinal));
-        Assert.Contains(told, warning);
-        Assert.Equal(bytes, File.ReadAllBytes(SingleKept("settings.json")));
     }
 
     [Fact]

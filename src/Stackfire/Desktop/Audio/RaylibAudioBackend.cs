@@ -32,18 +32,46 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        Raylib.InitAudioDevice();
+        var said = RaylibTrace.Capture(Raylib.InitAudioDevice);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {
             log.Warning(NO_DEVICE_MESSAGE);
             return;
         }
+        log.Info(DeviceLine(said));
         Raylib.SetAudioStreamBufferSizeDefault(STREAM_FRAMES);
         ApplyMasterVolume();
     }
 
     public bool DeviceReady => ready;
+
+    /// <summary>"Sound: opened the default output device (miniaudio | ALSA, 48000 Hz)" from what raylib said while opening it.</summary>
+    internal static string DeviceLine(IReadOnlyList<string> said)
+    {
+        string? backend = Detail(said, "Backend:");
+        string? rate = Detail(said, "Sample rate:");
+        // raylib reports "asked -> got"; the second is what plays.
+        if (rate != null && rate.Contains("->", StringComparison.Ordinal))
+            rate = rate[(rate.LastIndexOf("->", StringComparison.Ordinal) + 2)..].Trim();
+        var parts = new List<string>();
+        if (backend != null)
+            parts.Add(backend);
+        if (rate != null)
+            parts.Add($"{rate} Hz");
+        return parts.Count == 0 ? "Sound: opened the default output device" : $"Sound: opened the default output device ({string.Join(", ", parts)})";
+    }
+
+    private static string? Detail(IReadOnlyList<string> said, string label)
+    {
+        foreach (var line in said)
+        {
+            int at = line.IndexOf(label, StringComparison.Ordinal);
+            if (at >= 0)
+                return line[(at + label.Length)..].Trim();
+        }
+        return null;
+    }
 
     public float MasterVolume
     {

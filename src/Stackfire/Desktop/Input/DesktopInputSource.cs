@@ -7,9 +7,11 @@ namespace Stackfire.Desktop.Input;
 /// <summary>
 /// Input from the window: the left mouse button or a touch acts as the pointer, in the interface's
 /// reference coordinates through the letterbox; keys map to the engine's keys; arrows, WASD or a gamepad's
-/// left stick steer.
+/// left stick steer. The host samples after every poll of the window, several times a frame; the mouse
+/// button's presses and releases come one by one from the X server where it can tell them, so a tap that
+/// starts and ends between two polls still reaches the game as a press and a release.
 /// </summary>
-internal sealed class DesktopInputSource : IInputSource
+internal sealed class DesktopInputSource : IInputSource, IDisposable
 {
     private const float STICK_DEAD_ZONE = 0.15f;
 
@@ -34,28 +36,87 @@ internal sealed class DesktopInputSource : IInputSource
         (KeyboardKey.F12, Key.F12),
     ];
 
+    private readonly List<PointerEvent> pendingPointer = new(8);
+    private readonly List<KeyboardKey> pendingKeys = new(8);
+    private readonly X11ButtonEvents buttons = new();
     private bool pointerDown;
     private Vec2 lastPointer;
 
-    /// <summary>Where the canvas is in the window this frame; the host updates it before every poll.</summary>
+    /// <summary>Where the canvas is in the window; the host updates it before every frame.</summary>
     public CanvasMapping Mapping { get; set; } = Letterbox.Fit(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
+
+    /// <summary>Pointer events gathered since the last frame, in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> PendingPointer => pendingPointer;
+
+    /// <summary>Whether the key went down since the last frame (however briefly).</summary>
+    public bool WasPressed(KeyboardKey key) => pendingKeys.Contains(key);
+
+    /// <summary>Reads what the window's last poll changed; call after every poll.</summary>
+    public void Sample()
+    {
+        SamplePointer();
+        // raylib queues every key pressed during one poll and empties the queue at the next.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (pendingKeys.Count < 32)
+                pendingKeys.Add((KeyboardKey)key);
+        }
+    }
+
+    /// <summary>Drops what was gathered: something other than the game (a pause overlay) has used it.</summary>
+    public void Discard()
+    {
+        pendingPointer.Clear();
+        pendingKeys.Clear();
+    }
+
+    /// <summary>Drops the pointer events only, so keys still reach the game.</summary>
+    public void DiscardPointer() => pendingPointer.Clear();
 
     public void Poll(InputFrame frame)
     {
-        PollPointer(frame);
-        PollKeys(frame);
+        frame.PointerEvents.AddRange(pendingPointer);
+        foreach (var (raylibKey, key) in KEYS)
+        {
+            if (pendingKeys.Contains(raylibKey) && !frame.KeysPressed.Contains(key))
+                frame.KeysPressed.Add(key);
+        }
+        frame.KeysHeld.Clear();
+        foreach (var (raylibKey, key) in KEYS)
+        {
+            if (Raylib.IsKeyDown(raylibKey))
+                frame.KeysHeld.Add(key);
+        }
         frame.Stick = ReadStick();
         frame.KeyboardAttached = true;
+        Discard();
     }
 
-    private void PollPointer(InputFrame frame)
+    private void SamplePointer()
     {
-        // A touch screen's first finger wins over the mouse; without touch, raylib reports the mouse here too.
-        bool touching = Raylib.GetTouchPointCount() > 0;
-        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var box = Mapping;
+        if (!buttons.Available)
+        {
+            // A touch screen's first finger wins over the mouse; without touch, raylib reports the mouse here too.
+            bool touching = Raylib.GetTouchPointCount() > 0;
+            bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+            Follow(down, touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
+            return;
+        }
+        var window = Raylib.GetMousePosition();
+        while (buttons.TryTake(out bool pressed))
+        {
+            // The server reports every window's clicks: a press counts only over this one, in front.
+            if (pressed && !(Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()))
+                continue;
+            Follow(pressed, window);
+        }
+        Follow(pointerDown, window);
+    }
 
+    /// <summary>Turns the button's state at <paramref name="window"/> into the game's pointer events.</summary>
+    private void Follow(bool down, Vec2 window)
+    {
+        var box = Mapping;
         if (down && !pointerDown)
         {
             // A press on the bars around the canvas is not a touch of the game.
@@ -63,7 +124,7 @@ internal sealed class DesktopInputSource : IInputSource
                 return;
             pointerDown = true;
             lastPointer = box.WindowToCanvas(window);
-            frame.PointerEvents.Add(new PointerEvent(PointerEventKind.Down, lastPointer));
+            Add(PointerEventKind.Down, lastPointer);
             return;
         }
 
@@ -72,25 +133,26 @@ internal sealed class DesktopInputSource : IInputSource
         {
             pointerDown = false;
             lastPointer = position;
-            frame.PointerEvents.Add(new PointerEvent(PointerEventKind.Up, position));
+            Add(PointerEventKind.Up, position);
         }
         else if (position != lastPointer && (pointerDown || box.Contains(window)))
         {
             lastPointer = position;
-            frame.PointerEvents.Add(new PointerEvent(PointerEventKind.Move, position));
+            // Moves between two frames fold into one: only the latest place matters.
+            if (pendingPointer.Count > 0 && pendingPointer[^1].Kind == PointerEventKind.Move)
+                pendingPointer[^1] = new PointerEvent(PointerEventKind.Move, position);
+            else
+                Add(PointerEventKind.Move, position);
         }
     }
 
-    private static void PollKeys(InputFrame frame)
+    public void Dispose() => buttons.Dispose();
+
+    private void Add(PointerEventKind kind, Vec2 position)
     {
-        frame.KeysHeld.Clear();
-        foreach (var (raylibKey, key) in KEYS)
-        {
-            if (Raylib.IsKeyPressed(raylibKey) && !frame.KeysPressed.Contains(key))
-                frame.KeysPressed.Add(key);
-            if (Raylib.IsKeyDown(raylibKey))
-                frame.KeysHeld.Add(key);
-        }
+        // A stuck stream of events must not grow without end while no frame takes them.
+        if (pendingPointer.Count < 64)
+            pendingPointer.Add(new PointerEvent(kind, position));
     }
 
     private static Vec2 ReadStick()

@@ -7,17 +7,16 @@ namespace Stackfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws the interface canvases over the scene, in canvas pixels: the interface is laid out in a
-/// 1080×1920 reference space and the canvas is 540×960, so everything is drawn at half its reference size.
+/// 1080×1920 reference space and drawn at the canvas's own size (half the reference size at 540×960).
 /// Images with their fill, text with its inline sprites, and interface particles.
 /// </summary>
 internal sealed unsafe class InterfaceRenderer
 {
-    public const float SCALE = Letterbox.CANVAS_WIDTH / Canvas.REFERENCE_WIDTH;
-
     private readonly List<UiDrawItem> items = new();
     private readonly FontLibrary fonts;
     private readonly SpriteIcons sprites;
     private readonly Utf8Cache utf8 = new();
+    private float scale = Letterbox.CANVAS_WIDTH / Canvas.REFERENCE_WIDTH;
 
     public InterfaceRenderer(FontLibrary fonts, SpriteIcons sprites)
     {
@@ -25,8 +24,10 @@ internal sealed unsafe class InterfaceRenderer
         this.sprites = sprites;
     }
 
-    public void Draw(World world)
+    /// <param name="scale">Canvas pixels per reference unit.</param>
+    public void Draw(World world, float scale)
     {
+        this.scale = scale;
         var ui = world.GetService<UiSystem>();
         if (ui == null)
             return;
@@ -83,7 +84,7 @@ internal sealed unsafe class InterfaceRenderer
     private void DrawText(UiText label, Rectangle r)
     {
         var color = ToRl(label.Color);
-        float size = label.FontSize * SCALE;
+        float size = label.FontSize * scale;
         var runs = label.Runs;
         if (color.A == 0 || size < 1f || runs.Count == 0)
             return;
@@ -136,10 +137,10 @@ internal sealed unsafe class InterfaceRenderer
         string key = emitter.SpriteKey.Length == 0 ? SpriteIcons.CIRCLE : emitter.SpriteKey;
         foreach (ref readonly var p in emitter.Particles)
         {
-            var size = p.Size * SCALE;
+            var size = p.Size * scale;
             if (size.X <= 0 || size.Y <= 0)
                 continue;
-            var c = p.Position * SCALE;
+            var c = p.Position * scale;
             sprites.Draw(key, new Rectangle(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y), ToRl(p.Color));
         }
     }
@@ -155,9 +156,9 @@ internal sealed unsafe class InterfaceRenderer
     private static void Scissor(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
-    private static Rectangle ToCanvas(UiRect r) => new(r.X * SCALE, r.Y * SCALE, r.Width * SCALE, r.Height * SCALE);
+    private Rectangle ToCanvas(UiRect r) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
-    private static UiRect FromCanvas(Rectangle r) => new(r.X / SCALE, r.Y / SCALE, r.Width / SCALE, r.Height / SCALE);
+    private UiRect FromCanvas(Rectangle r) => new(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale);
 
     private static Color ToRl(UiColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),

@@ -10,7 +10,7 @@ using RlColor = Raylib_cs.Color;
 namespace Stackfire.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world into the fixed 540×960 canvas: every visible shape and figure of an active object, the
+/// Draws the world into the canvas, a picture the size of the window's 9:16 area (so it stays sharp at any size): every visible shape and figure of an active object, the
 /// frame's draw list, the particles and the world-space labels, seen from the first camera of the scene,
 /// then the interface over it. Shapes of one mesh and colour go out in one instanced draw call.
 /// </summary>
@@ -64,16 +64,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litUniforms = new LightUniforms(litShader);
         instancedUniforms = new LightUniforms(instancedShader);
 
-        Canvas = Raylib.LoadRenderTexture(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
-        Raylib.SetTextureFilter(Canvas.Texture, TextureFilter.Bilinear);
+        Canvas = LoadCanvas(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
     }
 
-    public RenderTexture2D Canvas { get; }
+    public RenderTexture2D Canvas { get; private set; }
 
     /// <summary>The pose the last frame was drawn from, in game space.</summary>
     public ViewPose View => view;
 
     public int LabelTextureCount => labelCache.Count;
+
+    /// <summary>Draws the next frames at this size; the canvas is made again only when the size changes.</summary>
+    public void Resize(int width, int height)
+    {
+        width = Math.Max(width, 1);
+        height = Math.Max(height, 1);
+        if (Canvas.Texture.Width == width && Canvas.Texture.Height == height)
+            return;
+        Raylib.UnloadRenderTexture(Canvas);
+        Canvas = LoadCanvas(width, height);
+    }
+
+    private static RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var canvas = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        return canvas;
+    }
 
     public void Render(World world)
     {
@@ -102,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLabels();
         Raylib.EndMode3D();
 
-        interfaceRenderer.Draw(world);
+        interfaceRenderer.Draw(world, Canvas.Texture.Width / Engine.Ui.Canvas.REFERENCE_WIDTH);
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -217,7 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         double top = view.Near * Math.Tan(view.FieldOfView * 0.5 * Math.PI / 180.0);
-        double right = top * Letterbox.CANVAS_WIDTH / Letterbox.CANVAS_HEIGHT;
+        double right = top * Canvas.Texture.Width / Canvas.Texture.Height;
         Rlgl.Frustum(-right, right, -top, top, view.Near, view.Far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         if (mirrored)

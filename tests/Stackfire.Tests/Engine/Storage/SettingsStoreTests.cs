@@ -31,7 +31,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void SettingsRoundTripThroughTheFile()
     {
-        var chosen = new GameSettings { WindowWidth = 720, WindowHeight = 1280, MasterVolume = 0.8f, Muted = true, AnalyticsEnabled = false };
+        var chosen = new GameSettings { WindowWidth = 720, WindowHeight = 1280, MasterVolume = 0.8f, Muted = true, AnalyticsEnabled = false, Fullscreen = true, ShowFrameTime = true };
         Open().Save(chosen);
 
         Assert.Equal(chosen, Open().Current);

@@ -198,7 +198,7 @@ public sealed class SingletonTests : IDisposable
 
     public sealed class FailsOnce : TSingleton<FailsOnce>
     {
-        public static bool ShouldFail;
+        public static bool ShouldFail { get; set; }
 
         public FailsOnce()
         {

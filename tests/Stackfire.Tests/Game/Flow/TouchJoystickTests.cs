@@ -1,3 +1,4 @@
+using Stackfire.Game.Core;
 using Stackfire.Game.Player;
 using Xunit;
 
@@ -25,5 +26,26 @@ public sealed class TouchJoystickTests : IDisposable
         Assert.True(canvas.tutorialCanvas!.ActiveSelf);
         Assert.False(canvas.joystickImage!.RaycastTarget);
         Assert.False(canvas.joystick!.CanBeGrabbed);
+    }
+
+    [Fact]
+    public void ASteeringKeyOrStickStartsAWaitingLevelAndKeepsSteering()
+    {
+        int starts = 0;
+        EventManager.TriggerNewGameStartedEvent.Subscribe(() => starts++);
+        game.Start();
+        Assert.Equal(SessionState.GameWaiting, SessionManager.sessionState);
+
+        game.Host.Step();
+        Assert.Equal(SessionState.GameWaiting, SessionManager.sessionState);
+
+        game.Host.Input.Stick = new Vec2(0, 1);
+        game.Host.Step();
+
+        Assert.Equal(SessionState.Gameplay, SessionManager.sessionState);
+        Assert.False(game.Touch.tutorialCanvas!.ActiveSelf);
+        game.Host.Step();
+        Assert.Equal(1, starts);
+        Assert.Equal(new Vec2(0, 1), game.Touch.OnRetrieveJoystickDirection());
     }
 }

@@ -34,14 +34,13 @@ public sealed class PlayerMovementTests
     [Fact]
     public void NothingMovesBeforeTheFirstTouch()
     {
+        // A steering key or stick is a first touch too (it starts the level), so the level just waits here.
         using var scene = new PlayerSceneFixture().Load();
-        scene.Harness.HoldStick(new Vec2(1f, 0f));
         scene.Host.Step(3);
         var from = scene.Position;
 
         scene.Host.Step(30);
 
-        Assert.Equal(1f, scene.Touch.joystick!.Direction.X);
         Assert.Equal(0f, GlobalManager.deltaTime);
         Assert.Equal(PlayerMoveState.neutral, scene.Player.playerMoveState);
         Assert.Equal(from.X, scene.Position.X, 5);
