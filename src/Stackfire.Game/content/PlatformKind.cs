@@ -179,6 +179,8 @@ public static class PlatformKind
         look.Shape = MeshKind.Box;
         look.Size = lava.Box.Size;
         look.Color = lava.Box.Color;
+        // Lava glows with its heat: it must read as a hazard on every floor.
+        go.AddComponent<Highlight>().Glow = 0.8f;
 
         // Tall enough to reach the player's capsule whatever the drawn thickness.
         var volume = go.AddComponent<BoxCollider>();
