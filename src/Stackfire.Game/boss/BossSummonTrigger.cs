@@ -10,9 +10,32 @@ namespace Stackfire.Game.Boss;
 /// </summary>
 public sealed class BossSummonTrigger : Behaviour
 {
-    public void OnSetLockedState() => GameObject.Layer = GameLayers.NEUTRAL;
+    /// <summary>The zone the player can walk into to summon a boss right now, if any: what the way-pointer points at.</summary>
+    public static BossSummonTrigger? Armed { get; private set; }
 
-    public void OnSetCanBeSummonedState() => GameObject.Layer = GameLayers.SUMMON_TRIGGER;
+    /// <summary>The glowing marks on the floor, shown only while the boss can be summoned.</summary>
+    public GameObject? zoneMarks;
+
+    public void OnSetLockedState()
+    {
+        GameObject.Layer = GameLayers.NEUTRAL;
+        zoneMarks?.SetActive(false);
+        if (Armed == this)
+            Armed = null;
+    }
+
+    public void OnSetCanBeSummonedState()
+    {
+        GameObject.Layer = GameLayers.SUMMON_TRIGGER;
+        zoneMarks?.SetActive(true);
+        Armed = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Armed == this)
+            Armed = null;
+    }
 
     // Fires once: the volume leaves the reporting layer at once.
     protected override void OnTriggerEnter(Collider other)
