@@ -87,11 +87,12 @@ public static class PilotSteering
             if (dist < safe)
                 danger += 200f * (safe - dist) / safe + 40f;
         }
+        float ringSafe = RING_SAFE + RUN_SPEED * age * 0.3f;
         foreach (var r in view.Ring)
         {
             float dist = Vec2.Distance(q, r);
-            if (dist < RING_SAFE)
-                danger += 200f * (RING_SAFE - dist) / RING_SAFE + 40f;
+            if (dist < ringSafe)
+                danger += 200f * (ringSafe - dist) / ringSafe + 40f;
         }
         foreach (var l in view.Lava)
         {
