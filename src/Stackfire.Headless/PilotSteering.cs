@@ -42,8 +42,8 @@ public static class PilotSteering
         {
             float a = i * MathF.Tau / DIRECTIONS;
             var d = new Vec2(MathF.Sin(a), MathF.Cos(a));
-            // Keeping on the same heading is easier than a fresh one: hysteresis against dithering.
-            float s = Score(view, goal, d, lavaCare, age) + 0.4f * Vec2.Dot(d, previous);
+            // A fresh heading on a late view overshoots and swings back; a player keeps the one they have.
+            float s = Score(view, goal, d, lavaCare, age) + 3f * Vec2.Dot(d, previous);
             if (s > bestScore)
             {
                 bestScore = s;
