@@ -24,6 +24,7 @@ public static class PilotSteering
     private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
     private const float WALL_REACH = 1.1f;
+    private const float STAND_TO_SHOOT = 1.5f;
     private const float ROOM_BEHIND = 8f;
     private const float BEHIND_WEIGHT = 8f;
 
@@ -36,7 +37,9 @@ public static class PilotSteering
     /// </summary>
     public static Vec2 Choose(PilotView view, Goal goal, Vec2 previous, float lavaCare, float age)
     {
-        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + (previous == Vec2.Zero ? 0.3f : 0f);
+        // In a fight, standing still steadies the aim: bullets turn with the character and miss on the run.
+        float stand = goal.Standoff > 0f ? STAND_TO_SHOOT : 0f;
+        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + stand + (previous == Vec2.Zero ? 0.3f : 0f);
         var best = Vec2.Zero;
         for (int i = 0; i < DIRECTIONS; i++)
         {
