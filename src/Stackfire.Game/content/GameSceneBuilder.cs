@@ -150,6 +150,24 @@ public sealed class GameSceneBuilder
         SoundManager.gameFailClip = Assets.gameFailClip;
         SoundManager.gameSucceedClip = Assets.gameSucceedClip;
         SoundManager.gameFailSucceed = root.CreateChild("GameFailSucceed").AddComponent<AudioSource>();
+        SoundManager.foeHitClip = Assets.foeHitClip;
+        SoundManager.blockGainedClip = Assets.blockGainedClip;
+        SoundManager.blockLostClip = Assets.blockLostClip;
+        SoundManager.bossAlertClip = Assets.bossAlertClip;
+        SoundManager.bossSummonClip = Assets.bossSummonClip;
+        SoundManager.victoryClip = Assets.victoryClip;
+        SoundManager.feedback = root.CreateChild("Feedback").AddComponent<AudioSource>();
+    }
+
+    /// <summary>
+    /// The game manager with the effect managers and registries it drives, as the game scene has them, for a
+    /// scene made of a part of the game (no content's sounds or loot model).
+    /// </summary>
+    public static GameManager AddGameManager(World world)
+    {
+        var part = new GameSceneBuilder(new GameAssets());
+        part.BuildGameManager(world);
+        return part.GameManager;
     }
 
     private void BuildGameManager(World world)
@@ -225,6 +243,7 @@ public sealed class GameSceneBuilder
         CashLootUIParticle.uiParticleEmitter = view.CashParticles;
         ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
         ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
+        view.HurtFlash.GameObject.AddComponent<HurtFlash>().flashImage = view.HurtFlash;
         return view.CashCounter;
     }
 
