@@ -11,7 +11,11 @@ namespace Stackfire.Game.Boss;
 public sealed class BossSummonTrigger : Behaviour
 {
     /// <summary>The zone the player can walk into to summon a boss right now, if any: what the way-pointer points at.</summary>
-    public static BossSummonTrigger? Armed { get; private set; }
+    public static BossSummonTrigger? Armed =>
+        armed != null && !armed.IsDestroyed && armed.World != null && armed.World == GameWorld.Current ? armed : null;
+
+    // Only ever read through Armed: a zone of a game that has ended counts for no later game.
+    private static BossSummonTrigger? armed;
 
     /// <summary>The glowing marks on the floor, shown only while the boss can be summoned.</summary>
     public GameObject? zoneMarks;
@@ -20,21 +24,21 @@ public sealed class BossSummonTrigger : Behaviour
     {
         GameObject.Layer = GameLayers.NEUTRAL;
         zoneMarks?.SetActive(false);
-        if (Armed == this)
-            Armed = null;
+        if (armed == this)
+            armed = null;
     }
 
     public void OnSetCanBeSummonedState()
     {
         GameObject.Layer = GameLayers.SUMMON_TRIGGER;
         zoneMarks?.SetActive(true);
-        Armed = this;
+        armed = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Armed == this)
-            Armed = null;
+        if (armed == this)
+            armed = null;
     }
 
     // Fires once: the volume leaves the reporting layer at once.
