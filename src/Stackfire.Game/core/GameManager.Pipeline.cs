@@ -93,6 +93,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (foeType == FoeType.Boss)
             bossManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
         else
@@ -106,6 +107,7 @@ public sealed partial class GameManager : IDamageReports
     public void OnQubeBlockHitByBullet(int i, int j, int k, int l)
     {
         BulletController.Instance.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if ((uint)j < (uint)qubeBlockControllers.Count)
             qubeBlockControllers[j].OnQubeBlockHitByBullet(k, l);
     }
@@ -117,6 +119,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (defenseBlockController != null && !defenseBlockController.IsDestroyed)
             defenseBlockController.OnDefenseBlockHitByBullet(j, k, bullets.bulletPowerCount);
     }

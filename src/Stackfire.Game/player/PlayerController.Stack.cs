@@ -122,6 +122,8 @@ public sealed partial class PlayerController
         childrenHolderLerpT = 0f;
         SetPlayerSlideDown();
         SadReaction();
+        if (n > 0)
+            SoundManager.Instance.OnPlaySound(SoundType.blockLost);
     }
 
     public void PlayerBlockIncreased(FactorBlock other)
@@ -131,10 +133,14 @@ public sealed partial class PlayerController
         AddToCombinedFactorComponent(other.Tag);
         AddToBulletComponent();
         CameraController.Instance.OnIncreaseCamView();
+        SoundManager.Instance.OnPlaySound(SoundType.blockPickUp);
     }
 
     public void PlayerBlockDecreased()
     {
+        // The last block going is heard too; the death that follows has its own sound.
+        if (childrenMultiplierBlocksTransforms.Count > 0)
+            SoundManager.Instance.OnPlaySound(SoundType.blockLost);
         string tag = DestroyFromPlayerBlocks();
         if (tag.Length == 0)
         {
