@@ -70,9 +70,10 @@ public sealed class BenchRunner
                 Autoplay = true,
                 ProgressEverySeconds = double.PositiveInfinity,
             };
+            var content = GameHarness.ShippedContent();
             int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             var clock = Stopwatch.StartNew();
-            var result = new SimulationRunner(options, GameHarness.ShippedContent(), TextWriter.Null).Run();
+            var result = new SimulationRunner(options, content, TextWriter.Null).Run();
             clock.Stop();
             report.SimFrames = result.Frames;
             report.SimFramesPerSecond = result.Frames / clock.Elapsed.TotalSeconds;

@@ -39,6 +39,9 @@ public sealed class GameHarness : IDisposable
 
     public EventTrail Events { get; }
 
+    /// <summary>Raised after every frame the harness steps, for a test that watches the game frame by frame.</summary>
+    public event Action? Stepped;
+
     /// <summary>The game scene, once loaded.</summary>
     public GameSceneBuilder Scene => Run.Scene ?? throw new InvalidOperationException("No game scene is loaded in this harness.");
 
@@ -67,7 +70,14 @@ public sealed class GameHarness : IDisposable
 
     public void Load(Action<World> build) => Run.Load(build);
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Stepped?.Invoke();
+        }
+    }
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 

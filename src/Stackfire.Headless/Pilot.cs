@@ -150,6 +150,7 @@ public sealed class Pilot
     {
         var view = Seen();
         var goal = ChooseGoal(view);
+        if (Environment.GetEnvironmentVariable("PILOT_DEBUG") != null) Console.Error.WriteLine($"f{world.Time.FrameCount} seen {view.Player} actual {views[newest].Player} stack {view.Stack} foes {string.Join(' ', views[newest].Foes.Select(f => f.Position))} ring {views[newest].Ring.Count} goal {goal.Target} {goal.Standoff:0.0} head {heading}");
         // Held up too long (a wall in every way forward), a person pushes through: the goal counts for more.
         if (Vec2.Distance(view.Player, stuckAt) > 0.5f)
         {

@@ -16,14 +16,16 @@ public static class PilotSteering
     /// <summary>How fast foes walk at the character, units per second (they all chase).</summary>
     public const float FOE_SPEED = 3f;
 
-    private static readonly float[] LOOK_AHEAD = { 0.15f, 0.35f, 0.6f };
+    private static readonly float[] LOOK_AHEAD = { 0.1f, 0.2f, 0.3f, 0.45f, 0.6f };
 
     private const float ENEMY_SAFE = 3.2f;
-    private const float BOSS_SAFE = 5f;
+    private const float BOSS_SAFE = 6.5f;
     private const float RING_SAFE = 3.6f;
     private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
     private const float WALL_REACH = 1.1f;
+    private const float ROOM_BEHIND = 8f;
+    private const float BEHIND_WEIGHT = 8f;
 
     /// <summary>What the pilot wants right now.</summary>
     public readonly record struct Goal(Vec2 Target, float Standoff, bool Hold, float Urge = 1f);
@@ -103,21 +105,23 @@ public static class PilotSteering
             danger += 30f + 40f * outX;
         if (outZ > 0f)
             danger += 30f + 40f * outZ;
+        // Backing into the end of the floor leaves no way out but past the foes: keep some floor behind.
+        float behind = q.Y - (floor.Centre.Y - floor.Half.Y);
+        if (behind < ROOM_BEHIND)
+            danger += BEHIND_WEIGHT * (ROOM_BEHIND - behind) / ROOM_BEHIND;
         if (view.Barrier is { } barrier && barrier.Contains(q, 0.8f))
             danger += 30f;
         return danger;
     }
 
-    // Running into a wall column lower than the stack costs the blocks above its height.
+    // A wall column stops the character, and one lower than the stack costs the blocks above its height.
     private static float WallCost(PilotView view, Vec2 from, Vec2 to)
     {
         float cost = 0f;
         foreach (var c in view.Walls)
         {
-            if (c.Blocks >= view.Stack)
-                continue;
             if (DistanceToSegment(c.Position, from, to) < WALL_REACH)
-                cost += 12f * (view.Stack - c.Blocks);
+                cost += 6f + 12f * Math.Max(view.Stack - c.Blocks, 0);
         }
         return cost;
     }

@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld
             body.Damping = (rb.LinearDamping, rb.AngularDamping);
             body.EnableCcd = rb.ContinuousCollision;
             rb.settingsDirty = false;
+            rb.atRest = false;
         }
         if (rb.massDirty)
         {
@@ -82,7 +83,12 @@ public sealed partial class PhysicsWorld
 
         if (rb.IsKinematic)
         {
-            DriveKinematic(body, position, rotation, dt);
+            // Standing still on its object's pose, a body would be driven to where it is: most foes and
+            // blocks spend their steps so, and are passed over until their object moves.
+            if (rb.atRest && t.Version == rb.seenVersion)
+                return;
+            rb.atRest = DriveKinematic(body, position, rotation, dt);
+            rb.seenVersion = t.Version;
             return;
         }
         if (t.Version != rb.seenVersion)
@@ -103,8 +109,9 @@ public sealed partial class PhysicsWorld
     }
 
     // A kinematic body placed by position pushes only through position correction: drive it by velocity
-    // so that it arrives at its object's pose at the end of the step.
-    private static void DriveKinematic(RigidBody body, Vec3 target, Quat targetRotation, float dt)
+    // so that it arrives at its object's pose at the end of the step. True when the body is left still
+    // where it is, so the same drive next step would change nothing.
+    private static bool DriveKinematic(RigidBody body, Vec3 target, Quat targetRotation, float dt)
     {
         var delta = target - (Vec3)body.Position;
         if (delta.LengthSquared() > KINEMATIC_TELEPORT_DISTANCE * KINEMATIC_TELEPORT_DISTANCE)
@@ -113,10 +120,12 @@ public sealed partial class PhysicsWorld
             body.Orientation = targetRotation;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            return;
+            return false;
         }
+        var angular = PhysicsMath.AngularVelocity(body.Orientation, targetRotation, dt);
         body.Velocity = delta / dt;
-        body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, targetRotation, dt);
+        body.AngularVelocity = angular;
+        return delta == Vec3.Zero && angular == Vec3.Zero;
     }
 
     private void WriteBack()

@@ -28,6 +28,7 @@ public sealed class Rigidbody : PhysicsComponent
     internal RigidBody? body;
     internal readonly List<Collider> attached = new();
     internal int seenVersion;
+    internal bool atRest;
     internal bool velocityDirty;
     internal bool settingsDirty = true;
     internal bool massDirty = true;

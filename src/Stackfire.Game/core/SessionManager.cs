@@ -81,6 +81,9 @@ public sealed class SessionManager : TMonoPersistentSingleton<SessionManager>
     {
         if (!paused)
             return;
+        // A win's reward still on its way to the counter belongs to the advanced level being saved.
+        (GameWinCanvas as GameWinCanvas)?.SettleReward();
+        World!.FindFirst<CurrencyUIManager>()?.SettleCountUp();
         var store = GameServices.SaveStore(World!);
         using var batch = store.BeginBatch();
         store.SaveInt(SaveKeys.CURRENT_LEVEL, gameDataTemplate.currentLevel);

@@ -35,9 +35,14 @@ public sealed class TouchController : TMonoSingleton<TouchController>, IPointerD
         subscribedJoystick = null;
     }
 
-    /// <summary>Steering keys or a gamepad stick start a waiting level as a touch would, and go on steering.</summary>
+    /// <summary>Steering keys or a gamepad stick start a waiting level as a touch would, and go on steering; the joystick hides while a finished screen is up.</summary>
     protected override void Update()
     {
+        // Under a finished screen the joystick cannot act, so it is not shown as if it could.
+        bool over = SessionManager.sessionState == SessionState.GameOver;
+        if (joystick != null && joystick.GameObject.ActiveSelf == over)
+            joystick.GameObject.SetActive(!over);
+
         if (tutorialCanvas == null || !tutorialCanvas.ActiveSelf || SessionManager.sessionState != SessionState.GameWaiting)
             return;
         if (World!.Input.Stick != Vec2.Zero)

@@ -87,6 +87,18 @@ public sealed class CurrencyUIManager : Behaviour
         targetCashToAdd = SaturatingAdd(gameDataTemplate.cashCount, cashToAdd);
     }
 
+    /// <summary>What a running count-up has still to pay: the count already holds the rest of the reward.</summary>
+    public long CountUpOwed => addingCashInDuration ? (long)targetCashToAdd - startCashToAdd - cashPaidInDuration : 0;
+
+    /// <summary>Pays the rest of a running count-up now, so a save taken mid-count holds the whole reward.</summary>
+    public void SettleCountUp()
+    {
+        if (!addingCashInDuration)
+            return;
+        PayCountUpUpTo(1f);
+        addingCashInDuration = false;
+    }
+
     /// <summary>Adds what the count-up owes at progress <paramref name="t"/> (0 to 1) beyond what it has paid.</summary>
     private void PayCountUpUpTo(float t)
     {

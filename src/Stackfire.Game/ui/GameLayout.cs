@@ -17,6 +17,14 @@ public static class GameLayout
     public static readonly UiColor BACKDROP_COLOR = new(0f, 0f, 0f, 0.45f);
     public static readonly UiColor PROGRESS_COLOR = new(0.35f, 0.85f, 0.4f);
 
+    /// <summary>The dark plate behind every piece of the game screen: it reads on the white glacier and the brown ember alike.</summary>
+    public static readonly UiColor PLATE_COLOR = new(0.05f, 0.06f, 0.14f, 0.6f);
+    public static readonly UiColor TITLE_COLOR = new(1f, 0.82f, 0.25f);
+
+    public const string GAME_TITLE = "STACKFIRE";
+    public const string START_HINT = "DRAG TO MOVE";
+    public const string START_KEYS_HINT = "or steer with the arrow keys";
+
     public const int GAME_SCREEN_SORT_ORDER = 0;
     public const int JOYSTICK_SORT_ORDER = 5;
     public const int FINISHED_SCREEN_SORT_ORDER = 10;
@@ -32,6 +40,8 @@ public static class GameLayout
         root.AddComponent<UiCanvas>().SortOrder = GAME_SCREEN_SORT_ORDER;
 
         // The counter sits in the top right corner, inside the canvas: the amount, then the coin at the edge.
+        var cashPlate = Element(root, "CashPlate", TOP_RIGHT, TOP_RIGHT, new Vec2(-200f, 60f), new Vec2(320f, 100f));
+        Image(cashPlate.GameObject, PLATE_COLOR, touch: false).SpriteKey = "rounded";
         var counter = Element(root, "CashCounter", TOP_RIGHT, TOP_RIGHT, new Vec2(-200f, 60f), new Vec2(320f, 100f));
         var coin = Element(counter.GameObject, "Coin", new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(-40f, 0f), new Vec2(72f, 72f));
         var coinImage = Image(coin.GameObject, BUTTON_COLOR, touch: false);
@@ -41,12 +51,16 @@ public static class GameLayout
         cashText.FontSize = 64f;
         cashText.Alignment = UiTextAlignment.MiddleRight;
 
+        var plate = Element(root, "LevelPlate", TOP_CENTRE, TOP_CENTRE, new Vec2(0f, 60f), new Vec2(180f, 100f));
+        Image(plate.GameObject, PLATE_COLOR, touch: false).SpriteKey = "rounded";
         var level = Element(root, "LevelLabel", TOP_CENTRE, TOP_CENTRE, new Vec2(0f, 60f), new Vec2(300f, 100f));
         var levelText = level.GameObject.AddComponent<UiText>();
         levelText.FontSize = 72f;
 
+        var track = Element(root, "ProgressTrack", TOP_CENTRE, TOP_CENTRE, new Vec2(0f, 170f), new Vec2(664f, 64f));
+        Image(track.GameObject, PLATE_COLOR, touch: false).SpriteKey = "rounded";
         var bar = Element(root, "ProgressBar", TOP_CENTRE, TOP_CENTRE, new Vec2(0f, 170f), new Vec2(640f, 40f));
-        Image(bar.GameObject, new UiColor(1f, 1f, 1f, 0.25f), touch: false);
+        Image(bar.GameObject, new UiColor(1f, 1f, 1f, 0.18f), touch: false);
         var fill = Element(bar.GameObject, "Fill", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
         var fillImage = Image(fill.GameObject, PROGRESS_COLOR, touch: false);
         fillImage.FillAmount = 0f;
@@ -152,23 +166,44 @@ public static class GameLayout
         root.AddComponent<UiCanvas>().SortOrder = JOYSTICK_SORT_ORDER;
 
         var stick = Element(root, "Joystick", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(360f, 360f));
-        var baseImage = Image(stick.GameObject, new UiColor(1f, 1f, 1f, 0.3f), touch: true);
+        var baseImage = Image(stick.GameObject, new UiColor(1f, 1f, 1f, 0.55f), touch: true);
         baseImage.SpriteKey = "ring";
         baseImage.RaycastTarget = false;
+        // Dark edges round the light rings keep the joystick in sight on the glacier's white floor.
+        Ring(stick.GameObject, "Edge", new Vec2(392f, 392f));
         var joystick = stick.GameObject.AddComponent<Joystick>();
         joystick.FollowFinger = true;
         joystick.DeadZone = 0.05f;
         var handle = Element(stick.GameObject, "Handle", CENTRE, CENTRE, Vec2.Zero, new Vec2(160f, 160f));
-        Image(handle.GameObject, new UiColor(1f, 1f, 1f, 0.7f), touch: false).SpriteKey = "circle";
+        var handleImage = Image(handle.GameObject, new UiColor(1f, 1f, 1f, 0.8f), touch: false);
+        handleImage.SpriteKey = "circle";
+        Ring(handle.GameObject, "Edge", new Vec2(170f, 170f));
         joystick.Handle = handle;
 
+        // The start screen: the game's name above, the hint between the stack and the joystick, the stack itself left clear.
         var tutorial = Element(root, "Tutorial", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
-        Image(tutorial.GameObject, new UiColor(0f, 0f, 0f, 0.35f), touch: true);
-        var hint = Element(tutorial.GameObject, "Hint", CENTRE, CENTRE, new Vec2(0f, 300f), new Vec2(900f, 140f));
+        Image(tutorial.GameObject, new UiColor(0f, 0f, 0f, 0.2f), touch: true);
+        var title = Element(tutorial.GameObject, "Title", CENTRE, CENTRE, new Vec2(0f, -560f), new Vec2(1000f, 200f));
+        var titleText = title.GameObject.AddComponent<UiText>();
+        titleText.FontSize = 150f;
+        titleText.Color = TITLE_COLOR;
+        titleText.Text = GAME_TITLE;
+        var hint = Element(tutorial.GameObject, "Hint", CENTRE, CENTRE, new Vec2(0f, 400f), new Vec2(1000f, 120f));
         var hintText = hint.GameObject.AddComponent<UiText>();
-        hintText.FontSize = 72f;
-        hintText.Text = "TOUCH TO START";
-        return new JoystickView(joystick, baseImage, tutorial.GameObject);
+        hintText.FontSize = 80f;
+        hintText.Text = "\u2190 " + START_HINT + " \u2192";
+        var keys = Element(tutorial.GameObject, "KeysHint", CENTRE, CENTRE, new Vec2(0f, 490f), new Vec2(1000f, 80f));
+        var keysText = keys.GameObject.AddComponent<UiText>();
+        keysText.FontSize = 44f;
+        keysText.Color = new UiColor(0.9f, 0.93f, 1f);
+        keysText.Text = START_KEYS_HINT;
+        return new JoystickView(joystick, baseImage, handleImage, tutorial.GameObject);
+    }
+
+    private static void Ring(GameObject on, string name, Vec2 size)
+    {
+        var edge = Element(on, name, CENTRE, CENTRE, Vec2.Zero, size);
+        Image(edge.GameObject, new UiColor(0.05f, 0.06f, 0.14f, 0.55f), touch: false).SpriteKey = "ring";
     }
 
     private static UiParticleEmitter Emitter(GameObject root, string name, RectTransform target)

@@ -19,6 +19,7 @@ public sealed class GameWinCanvas : GameFinishedUIManager
     public bool _TEMPSpamPrevent;
 
     private UiParticleEmitter? subscribedEmitter;
+    private bool rewardHandedOver;
 
     protected override void OnEnable()
     {
@@ -51,6 +52,7 @@ public sealed class GameWinCanvas : GameFinishedUIManager
         cashToEarn = (int)Math.Min(reward, int.MaxValue);
         earnedSubText?.SetText("   {0:0} <sprite index=0>", cashToEarn);
         _TEMPSpamPrevent = false;
+        rewardHandedOver = false;
     }
 
     public void NextButtonPressed()
@@ -68,7 +70,26 @@ public sealed class GameWinCanvas : GameFinishedUIManager
         OnLastParticleFinished();
     }
 
-    public void OnFirstParticleFinished() => EventManager.AddToCashCountInDuration(REWARD_COUNT_UP_SECONDS, cashToEarn);
+    public void OnFirstParticleFinished()
+    {
+        if (rewardHandedOver)
+            return;
+        rewardHandedOver = true;
+        EventManager.AddToCashCountInDuration(REWARD_COUNT_UP_SECONDS, cashToEarn);
+    }
+
+    /// <summary>
+    /// The level is already advanced while this screen shows, so a save taken now must hold the reward too,
+    /// or closing the game here loses it: pays what has not yet been handed to the cash counter at once.
+    /// The particles still fly when next is pressed, but pay nothing more.
+    /// </summary>
+    public void SettleReward()
+    {
+        if (rewardHandedOver || !GameObject.ActiveInHierarchy)
+            return;
+        rewardHandedOver = true;
+        EventManager.AddToCashCount(cashToEarn);
+    }
 
     public void OnLastParticleFinished() => DeactivateCanvas();
 

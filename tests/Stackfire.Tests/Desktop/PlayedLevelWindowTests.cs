@@ -22,12 +22,14 @@ public sealed class PlayedLevelWindowTests : IDisposable
     // A display each: a window that loses focus to the other pauses, as it should.
     private readonly XDisplay winDisplay = XDisplay.OwnServer();
     private readonly XDisplay loseDisplay = XDisplay.OwnServer();
+    private readonly XDisplay glacierDisplay = XDisplay.OwnServer();
     private readonly TempFolder folder = new();
 
     public void Dispose()
     {
         winDisplay.Dispose();
         loseDisplay.Dispose();
+        glacierDisplay.Dispose();
         folder.Dispose();
     }
 
@@ -57,8 +59,13 @@ public sealed class PlayedLevelWindowTests : IDisposable
 
         var win = Task.Run(() => PlayThenClick(On(winDisplay), winDir, next, "--autoplay", "--seed", "1"));
         var lose = Task.Run(() => PlayThenClick(On(loseDisplay), loseDir, retry, "--input", script, "--seed", "1", "--screenshot-at", $"2:{Path.Combine(loseDir, "start.png")}", "--screenshot-at", $"45:{Path.Combine(loseDir, "play.png")}"));
+        string glacierDir = Directory.CreateDirectory(Path.Combine(folder.Path, "glacier")).FullName;
+        File.WriteAllText(Path.Combine(glacierDir, "save.json"), """{"currentLevel": 2, "cashCount": 345, "playerData": ["x1"]}""");
+        string glacierShot = Path.Combine(glacierDir, "play.png");
+        var glacier = Task.Run(() => ProgramRun.Run(On(glacierDisplay), "--autoplay", "--seed", "1", "--frames", "90", "--screenshot", glacierShot, "--data-dir", glacierDir));
         var won = win.Result;
         var lost = lose.Result;
+        Assert.True(glacier.Result.ExitCode == 0, $"exit code {glacier.Result.ExitCode}; stderr: {glacier.Result.Error}");
 
         Assert.True(won.Finished.Contains("\"completed\":true", StringComparison.Ordinal), won.Finished);
         Assert.True(lost.Finished.Contains("\"completed\":false", StringComparison.Ordinal), lost.Finished);
@@ -66,6 +73,23 @@ public sealed class PlayedLevelWindowTests : IDisposable
         Assert.DoesNotContain("the pilot takes the finished screen", won.Log);
         Assert.Contains("\"level\":\"1\"", won.NextStart);
         Assert.Contains("\"level\":\"0\"", lost.NextStart);
+
+        var start = PngImage.Read(Path.Combine(loseDir, "start.png"));
+        // The hint between the stack and the joystick: light letters with dark edges.
+        Assert.InRange(Count(start, new UiRect(40, 1300, 1000, 120), Light), 400, int.MaxValue);
+        Assert.InRange(Count(start, new UiRect(40, 1300, 1000, 120), Dark), 200, int.MaxValue);
+        // The saved cash's digits, inside the canvas in the top right corner.
+        Assert.InRange(Count(start, new UiRect(720, 10, 320, 100), Light), 30, int.MaxValue);
+        // Blocks on the field carry their white "+N" and "x1" labels.
+        Assert.InRange(Count(PngImage.Read(Path.Combine(loseDir, "play.png")), new UiRect(0, 200, 1080, 1200), Light), 150, int.MaxValue);
+
+        // On the glacier's white floor the level number stands on a dark plate, and the plate stands out from the floor.
+        var ice = PngImage.Read(glacierShot);
+        int floor = Luma(ice, new Vec2(150, 1500));
+        int plate = Luma(ice, new Vec2(470, 60));
+        int digits = Brightest(ice, new UiRect(480, 20, 120, 80));
+        Assert.True(floor - plate > 100, $"the level plate ({plate}) does not stand out from the glacier floor ({floor})");
+        Assert.True(digits - plate > 120, $"the level number ({digits}) does not stand out from its plate ({plate})");
 
         AssertButtonShows(won.ScreenShot, next, "the win screen's NEXT");
         AssertButtonShows(lost.ScreenShot, retry, "the lose screen's RETRY");
@@ -125,6 +149,44 @@ public sealed class PlayedLevelWindowTests : IDisposable
                 strong++;
         }
         Assert.True(strong > n / 2, $"{what} does not show at its place: {strong} of {n} pixels across it are coloured");
+    }
+
+    private static bool Light(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+
+    private static bool Dark(byte r, byte g, byte b) => r < 60 && g < 60 && b < 70;
+
+    /// <summary>Pixels of a kind inside a rectangle given in canvas coordinates (1080×1920).</summary>
+    private static int Count(PngImage image, UiRect r, Func<byte, byte, byte, bool> kind)
+    {
+        float sx = image.Width / 1080f, sy = image.Height / 1920f;
+        int n = 0;
+        for (int y = (int)(r.Y * sy); y < (int)((r.Y + r.Height) * sy); y++)
+        {
+            for (int x = (int)(r.X * sx); x < (int)((r.X + r.Width) * sx); x++)
+            {
+                var (pr, pg, pb, _) = image[x, y];
+                if (kind(pr, pg, pb))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    private static int Luma(PngImage image, Vec2 canvas)
+    {
+        var (r, g, b, _) = image[(int)(canvas.X / 1080f * image.Width), (int)(canvas.Y / 1920f * image.Height)];
+        return (r * 30 + g * 59 + b * 11) / 100;
+    }
+
+    private static int Brightest(PngImage image, UiRect r)
+    {
+        int best = 0;
+        for (float y = r.Y; y < r.Y + r.Height; y += 2)
+        {
+            for (float x = r.X; x < r.X + r.Width; x += 2)
+                best = Math.Max(best, Luma(image, new Vec2(x, y)));
+        }
+        return best;
     }
 
     /// <summary>Where the two buttons are, read from the shipped scene as the game lays it out.</summary>

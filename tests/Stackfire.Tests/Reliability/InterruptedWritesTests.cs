@@ -41,12 +41,14 @@ public sealed class InterruptedWritesTests : IDisposable
         game.Assets.gameData.cashCount += 30;
         game.Host.Runtime.ApplicationPause(true);
         game.Host.Runtime.ApplicationPause(true);
+        // The win screen's reward is saved with the advanced level.
+        int cash = 150 + game.Scene.GameWinCanvas.cashToEarn;
 
         // Nothing was missing, so start-up wrote nothing; each pause is one replacement holding all three values.
         Assert.Equal(2, moments.Count);
         Assert.Equal((4, 120, 2), Values(moments[0].OnDisk));
-        Assert.Equal((5, 150, 2), Values(moments[0].Replacing));
-        Assert.Equal((5, 150, 2), Values(moments[1].OnDisk));
+        Assert.Equal((5, cash, 2), Values(moments[0].Replacing));
+        Assert.Equal((5, cash, 2), Values(moments[1].OnDisk));
     }
 
     [Fact]

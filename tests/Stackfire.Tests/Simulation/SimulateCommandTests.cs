@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Stackfire.Game.Content;
 using Xunit;
 
 namespace Stackfire.Tests.Simulation;
@@ -70,6 +72,58 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(1, first.GetProperty("volleysPerSecond").GetInt32());
         Assert.Equal(1, first.GetProperty("power").GetInt32());
         Assert.True(first.GetProperty("maxStack").GetInt32() >= 1);
+        Assert.Equal("foe", first.GetProperty("cause").GetString());
+        Assert.InRange(first.GetProperty("playFrames").GetInt32(), 1, first.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void ALevelLostInLavaSaysSoAndAWonLevelHasNoCause()
+    {
+        // A copy of the shipped content with lava under the player's feet: the one block goes at once.
+        var content = Path.Combine(root, "content");
+        CopyFolder(GameContentLoader.FindShippedContent()!, content);
+        var meadow = Path.Combine(content, "platforms", "meadow.json");
+        var platform = JsonNode.Parse(File.ReadAllText(meadow))!;
+        platform["lava"] = JsonNode.Parse("""[{"center": [0, 0.02, 0], "size": [4, 0.1, 4], "spots": [[0, 0.1, 0]]}]""");
+        File.WriteAllText(meadow, platform.ToJsonString());
+        var script = Script("stand.json", """[{"frame": 3, "pointer": "down", "x": 540, "y": 1400}, {"frame": 4, "pointer": "up"}]""");
+
+        var run = Simulate("--data-dir", Path.Combine(root, "lava"), "--content", content, "--input", script, "--max-frames", "120");
+        Assert.Equal(0, run.Code);
+        using var report = JsonDocument.Parse(run.Out);
+        var level = report.RootElement.GetProperty("levels")[0];
+        Assert.Equal(("lost", "lava"), (level.GetProperty("result").GetString(), level.GetProperty("cause").GetString()));
+
+        var won = Simulate("--data-dir", Path.Combine(root, "won"), "--seed", "3", "--levels", "1");
+        using var wonReport = JsonDocument.Parse(won.Out);
+        var wonLevel = wonReport.RootElement.GetProperty("levels")[0];
+        Assert.Equal("won", wonLevel.GetProperty("result").GetString());
+        Assert.Equal(JsonValueKind.Null, wonLevel.GetProperty("cause").ValueKind);
+    }
+
+    [Fact]
+    public void ThePilotPlaysOneGamePerSeedAndAnotherForAnotherSeed()
+    {
+        var a = Simulate("--data-dir", Path.Combine(root, "p1"), "--seed", "4", "--levels", "1");
+        var b = Simulate("--data-dir", Path.Combine(root, "p2"), "--seed", "4", "--levels", "1");
+        var c = Simulate("--data-dir", Path.Combine(root, "p3"), "--seed", "5", "--levels", "1");
+        Assert.Equal(a.Out, b.Out);
+        Assert.NotEqual(PlayFrames(a.Out), PlayFrames(c.Out));
+    }
+
+    private static int PlayFrames(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return doc.RootElement.GetProperty("levels")[0].GetProperty("playFrames").GetInt32();
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     [Fact]
@@ -152,6 +206,7 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("""[{"frame": 3, "key": "space", "quit": true}]""", "$[0]")]
     [InlineData("""{"frame": 3}""", "$")]
     [InlineData("""[{"frame": 3, "key": "space",}]""", "$")]
+    [InlineData("""[{"frame": 3, "key": "space"}, {"frame": 3, "key": "space", "frame": 9}]""", "$[1].frame: this key is written twice")]
     public void UnreadableScriptIsAClearErrorWithExitCodeTwo(string json, string path)
     {
         var script = Script("bad.json", json);

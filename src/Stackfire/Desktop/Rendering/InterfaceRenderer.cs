@@ -12,6 +12,12 @@ namespace Stackfire.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class InterfaceRenderer
 {
+    private static readonly Vector2[] OUTLINE =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
     private readonly List<UiDrawItem> items = new();
     private readonly FontLibrary fonts;
     private readonly SpriteIcons sprites;
@@ -109,8 +115,13 @@ internal sealed unsafe class InterfaceRenderer
         var at = new Vector2(
             MathF.Round(r.X + (r.Width - width) * label.HorizontalAlign),
             MathF.Round(r.Y + (r.Height - height) * label.VerticalAlign));
-        var shadow = new Color(0, 0, 0, (int)(color.A * 0.4f));
-        float drop = MathF.Max(1f, size / 20f);
+        // Light text gets a dark outline and a drop shadow, so it reads on the white glacier as on the dark ember;
+        // dark text sits on a plate of its own (a button) and needs neither.
+        bool light = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 110f;
+        var shadow = new Color(0, 0, 0, (int)(color.A * (light ? 0.55f : 0f)));
+        var outline = new Color(10, 12, 28, (int)(color.A * (light ? 0.9f : 0f)));
+        float drop = MathF.Max(1f, size / 16f);
+        float edge = MathF.Max(1f, size / 24f);
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -124,7 +135,12 @@ internal sealed unsafe class InterfaceRenderer
                 continue;
             fixed (byte* text = utf8.Get(run.Text))
             {
-                Raylib.DrawTextEx(font, (sbyte*)text, at + new Vector2(drop, drop), size, spacing, shadow);
+                if (light)
+                {
+                    Raylib.DrawTextEx(font, (sbyte*)text, at + new Vector2(drop, drop * 1.3f), size, spacing, shadow);
+                    for (int k = 0; k < OUTLINE.Length; k++)
+                        Raylib.DrawTextEx(font, (sbyte*)text, at + OUTLINE[k] * edge, size, spacing, outline);
+                }
                 Raylib.DrawTextEx(font, (sbyte*)text, at, size, spacing, color);
                 at.X += Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing).X;
             }

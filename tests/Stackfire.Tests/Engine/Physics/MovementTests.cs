@@ -106,6 +106,33 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void AKinematicBodyLeftStandingStillPushesAgainOnceItsObjectMoves()
+    {
+        GameObject pusher = null!, ball = null!;
+        var host = PhysicsKit.Host(w =>
+        {
+            w.Floor(friction: 0f);
+            pusher = w.Box("pusher", new Vec3(0f, 0.5f, 0f), Vec3.One);
+            pusher.Body(kinematic: true);
+            ball = w.Sphere("ball", new Vec3(1.6f, 0.5f, 0f), 0.5f);
+            ball.GetComponent<SphereCollider>()!.Friction = 0f;
+            ball.Body();
+        });
+        host.StepPhysics(30);
+        Assert.Equal(Vec3.Zero, pusher.GetComponent<Rigidbody>()!.Velocity);
+        float ballBefore = ball.Transform.Position.X;
+
+        for (int i = 0; i < 10; i++)
+        {
+            pusher.Transform.Position += new Vec3(0.1f, 0f, 0f);
+            host.StepPhysics(1);
+        }
+
+        Assert.Equal(0.1f / 0.02f, pusher.GetComponent<Rigidbody>()!.Velocity.X, 2);
+        Assert.True(ball.Transform.Position.X > ballBefore + 0.3f, $"the ball stayed at {ball.Transform.Position.X}");
+    }
+
+    [Fact]
     public void PlacingADynamicBodysObjectMovesTheBodyThere()
     {
         GameObject ball = null!;

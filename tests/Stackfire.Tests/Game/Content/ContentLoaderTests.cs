@@ -79,6 +79,11 @@ public sealed class ContentLoaderTests
             "platforms/meadow.json", "$.bosses[1].template", "only one boss unit with a defense ring"
         },
         {
+            // The parser would keep the second colour and drop the first without a word.
+            "key written twice", f => f.Write("platforms/meadow.json", File.ReadAllText(f.File("platforms/meadow.json")).Replace("\"floor\": {", "\"floor\": { \"color\": \"#ff0000\",", StringComparison.Ordinal)),
+            "platforms/meadow.json", "$.floor.color", "written twice"
+        },
+        {
             "broken JSON", f => f.Write("templates/foes.json", "{ \"templates\": [ { \"name\": \"a\", } ] }"),
             "templates/foes.json", "$", "not valid JSON"
         },

@@ -1,7 +1,4 @@
 using Stackfire.Engine.Analytics;
-using Stackfire.Engine.Hosting;
-using Stackfire.Engine.Storage;
-using Stackfire.Engine.Ui;
 using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Headless;
@@ -13,74 +10,50 @@ namespace Stackfire.Tests.Game.Content;
 public sealed class ShippedGameCycleTests : IDisposable
 {
     private readonly GameHarness harness = new();
-    private HeadlessHost Host => harness.Host;
     private readonly MemoryAnalyticsReporter analytics = new();
     private readonly List<SessionState> states = new();
     private readonly GameSceneBuilder scene;
 
     public ShippedGameCycleTests()
     {
-        Host.World.SetService<ISaveStore>(new MemorySaveStore());
-        Host.World.SetService<IAnalyticsReporter>(analytics);
-        var content = GameContentLoader.Load(GameContentLoader.FindShippedContent()!);
-        scene = harness.Load(content);
+        harness.WithMemoryStores(analytics: analytics);
+        scene = harness.LoadShipped();
+        harness.Stepped += () =>
+        {
+            if (states.Count == 0 || states[^1] != SessionManager.sessionState)
+                states.Add(SessionManager.sessionState);
+        };
     }
 
     public void Dispose() => harness.Dispose();
-
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Host.Step();
-            if (states.Count == 0 || states[^1] != SessionManager.sessionState)
-                states.Add(SessionManager.sessionState);
-        }
-    }
-
-    private void Tap(UiButton button)
-    {
-        var r = button.GameObject.GetComponent<RectTransform>()!.GetCanvasRect();
-        Host.Input.Tap(new Vec2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        Step();
-    }
-
-    private void StepUntil(Func<bool> done, int max = 600)
-    {
-        for (int i = 0; i < max && !done(); i++)
-            Step();
-        Assert.True(done(), $"not reached within {max} frames; states so far: {string.Join(" > ", states)}");
-    }
 
     [Fact]
     public void AWinThenALossRunThroughTheStatesAndLevelsAsAPlayerPlaysThem()
     {
         states.Add(SessionManager.sessionState);
-        Step();
+        harness.Step();
         Assert.Equal(scene.Assets.platforms[0].Name, scene.PlatformManager.currentlyUsedPlatformGos!.Name);
 
         // Level 0: the first touch starts it; the last boss falls; the victory clip ends it.
-        Host.Input.Tap(new Vec2(540, 1400));
-        Step();
+        harness.Tap(new Vec2(540, 1400));
         EventManager.PlayerStartedVictory();
-        StepUntil(() => SessionManager.sessionState == SessionState.GameOver);
+        harness.StepUntil(SessionState.GameOver, 600);
         Assert.True(scene.GameWinCanvas.GameObject.ActiveSelf);
-        Tap(scene.NextButton);
-        StepUntil(() => SessionManager.sessionState == SessionState.GameWaiting);
+        harness.Tap(scene.NextButton);
+        harness.StepUntil(SessionState.GameWaiting, 600);
         Assert.Equal(1, scene.Assets.gameData.currentLevel);
         Assert.Equal(scene.Assets.platforms[1].Name, scene.PlatformManager.currentlyUsedPlatformGos!.Name);
         // The reward counts up over a second of engine time, which runs while the next level waits.
-        Step(45);
+        harness.Step(45);
         Assert.InRange(scene.Assets.gameData.cashCount, 10, 34);
 
         // Level 1: lost to a deadly touch; the retry keeps the level.
-        Host.Input.Tap(new Vec2(540, 1400));
-        Step();
+        harness.Tap(new Vec2(540, 1400));
         EventManager.PlayerStartedDeath();
-        StepUntil(() => SessionManager.sessionState == SessionState.GameOver);
+        harness.StepUntil(SessionState.GameOver, 600);
         Assert.True(scene.GameLoseCanvas.GameObject.ActiveSelf);
-        Tap(scene.RetryButton);
-        StepUntil(() => SessionManager.sessionState == SessionState.GameWaiting);
+        harness.Tap(scene.RetryButton);
+        harness.StepUntil(SessionState.GameWaiting, 600);
         Assert.Equal(1, scene.Assets.gameData.currentLevel);
 
         Assert.Equal(

@@ -64,8 +64,45 @@ public sealed class SavedProgressTests : IDisposable
         g.Host.Runtime.ApplicationPause(true);
         var saved = SavedFile();
         Assert.Equal(5, saved.GetProperty(SaveKeys.CURRENT_LEVEL).GetInt32());
-        Assert.Equal(120, saved.GetProperty(SaveKeys.CASH_COUNT).GetInt32());
+        // The win's reward is saved with the level it advanced, even before next is pressed.
+        Assert.Equal(120 + g.Scene.GameWinCanvas.cashToEarn, saved.GetProperty(SaveKeys.CASH_COUNT).GetInt32());
         Assert.Equal(["x1"], saved.GetProperty(SaveKeys.PLAYER_DATA).EnumerateArray().Select(e => e.GetString()));
+    }
+
+    // Frames after the next button: 0 = not pressed, then the particles' flight, the count-up, and after it.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(30)]
+    [InlineData(38)]
+    [InlineData(120)]
+    public void ClosingTheGameAnywhereOnTheWinScreenSavesTheRewardOnceWithTheAdvancedLevel(int framesAfterNext)
+    {
+        var g = StartWith("""{"currentLevel": 4, "cashCount": 120}""");
+        g.TouchOverlay();
+        EventManager.GameplayFinished(true);
+        var win = g.Scene.GameWinCanvas;
+        int reward = win.cashToEarn;
+        g.Host.Step(30);
+        if (framesAfterNext >= 0)
+        {
+            g.Press(g.Scene.NextButton);
+            g.Host.Step(framesAfterNext);
+        }
+
+        g.Host.Runtime.ApplicationPause(true);
+        var saved = SavedFile();
+        Assert.Equal(5, saved.GetProperty(SaveKeys.CURRENT_LEVEL).GetInt32());
+        Assert.Equal(120 + reward, saved.GetProperty(SaveKeys.CASH_COUNT).GetInt32());
+
+        // Back from a minimise, the screen plays on and pays nothing twice.
+        g.Host.Runtime.ApplicationPause(false);
+        if (framesAfterNext < 0)
+            g.Press(g.Scene.NextButton);
+        g.StepUntilWaiting();
+        g.Host.Step(60);
+        Assert.Equal(120 + reward, g.Assets.gameData.cashCount);
     }
 
     [Fact]
