@@ -168,6 +168,17 @@ public sealed class GameSceneBuilder
         SoundManager.moments.Volume = SoundManager.MOMENTS_VOLUME;
     }
 
+    /// <summary>
+    /// The game manager with the effect managers and registries it drives, as the game scene has them, for a
+    /// scene made of a part of the game (no content's sounds or loot model).
+    /// </summary>
+    public static GameManager AddGameManager(World world)
+    {
+        var part = new GameSceneBuilder(new GameAssets());
+        part.BuildGameManager(world);
+        return part.GameManager;
+    }
+
     private void BuildGameManager(World world)
     {
         var root = world.CreateObject("GameManager");

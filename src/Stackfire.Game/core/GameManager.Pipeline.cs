@@ -36,33 +36,21 @@ public sealed partial class GameManager : IDamageReports
         var bullets = BulletController.Instance;
         var player = PlayerController.Instance;
         var bulletsInfo = bullets.OnRetrieveBulletsInfo();
-        RetrieveFoeInfo(enemyManager, enemiesInfo);
-        RetrieveFoeInfo(bossManager, bossInfo);
+        Enemies.OnRetrieveFoeInfo(enemiesInfo);
+        Bosses.OnRetrieveFoeInfo(bossInfo);
         RetrieveWallInfo();
 
         DamageManager.OnUpdate(bulletsInfo, enemiesInfo, bossInfo, qubeBlockInfoList, DefenseBlocksInfo());
 
         player.SetPlayerRotation(enemiesInfo, bossInfo);
         var playerPos = player.OnGetPlayerPosition();
-        vfxManager?.OnUpdate();
+        Vfx.OnUpdate();
 
-        if (enemyManager != null)
-            enemyManager.OnRetrieveFoeIdInfo(unitInfo);
-        else
-            unitInfo.Clear();
+        Enemies.OnRetrieveFoeIdInfo(unitInfo);
         unitInfo.Add(player.OnRetrievePlayerIdInfo());
-        if (emojiManager != null)
-            enemyManager?.OnSetFoeEmojiState(emojiManager.OnUpdate(unitInfo));
-        lootManager?.OnUpdate(playerPos);
+        Enemies.OnSetFoeEmojiState(Emoji.OnUpdate(unitInfo));
+        Loot.OnUpdate(playerPos);
         TimerManager.Instance.OnUpdate();
-    }
-
-    private static void RetrieveFoeInfo(FoeManager? manager, List<FoeInfo> into)
-    {
-        if (manager != null)
-            manager.OnRetrieveFoeInfo(into);
-        else
-            into.Clear();
     }
 
     // Entry i is wall i; its column list holds the wall's own column entries as they are now.
@@ -95,9 +83,9 @@ public sealed partial class GameManager : IDamageReports
         bullets.DeactivateBulletFromPool(i);
         SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (foeType == FoeType.Boss)
-            bossManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
+            Bosses.OnFoeHitByBullet(j, bullets.bulletPowerCount);
         else
-            enemyManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
+            Enemies.OnFoeHitByBullet(j, bullets.bulletPowerCount);
     }
 
     /// <param name="i">Bullet index.</param>
