@@ -252,6 +252,7 @@ public sealed class GameSceneBuilder
         CashLootUIParticle.uiParticleEmitter = view.CashParticles;
         ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
         ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
+        view.HurtFlash.GameObject.AddComponent<HurtFlash>().flashImage = view.HurtFlash;
         return view.CashCounter;
     }
 
