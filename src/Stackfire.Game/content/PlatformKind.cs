@@ -31,16 +31,16 @@ public static class PlatformKind
         var scenery = t.OptionalField("scenery")?.Items().Select(ReadScenery).ToArray() ?? Array.Empty<Scenery>();
         var lava = t.OptionalField("lava")?.Items().Select(ReadLava).ToArray() ?? Array.Empty<Lava>();
 
-        var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, "factorBlock");
+        var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, floor, "factorBlock");
         // The boss unlocks when the last enemy falls and the level is won when the last boss does: a
         // platform needs both, and each table only its own kind, or a boss group's deaths would unlock twice.
-        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, ENEMY_GROUP);
-        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, BOSS);
+        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, floor, ENEMY_GROUP);
+        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, floor, BOSS);
         RequireRows(t, "enemies", enemies, "a platform needs at least one enemy group: the boss unlocks when the last enemy falls");
         RequireRows(t, "bosses", bosses, "a platform needs at least one boss: the level is won when the last boss falls");
         CheckOneDefenseRing(t.Field("bosses"), bosses);
-        var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, "qubeWall");
-        var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, "bankai");
+        var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, floor, "qubeWall");
+        var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, floor, "bankai");
 
         return new Prefab(name, root =>
         {
@@ -64,7 +64,7 @@ public static class PlatformKind
         });
     }
 
-    private static T ReadTable<T>(JsonCursor t, string field, ContentContext ctx, params string[] kinds) where T : ItemSpawnInfoTemplate, new()
+    private static T ReadTable<T>(JsonCursor t, string field, ContentContext ctx, Box floor, params string[] kinds) where T : ItemSpawnInfoTemplate, new()
     {
         var table = new T();
         var rows = t.OptionalField(field);
@@ -74,9 +74,23 @@ public static class PlatformKind
         {
             row.AllowOnly("template", "position", "angles");
             var prefab = ctx.Resolve(row.Field("template"), kinds);
-            table.spawnInfoComponents.Add(new SpawnInfoComponent(row.ReadVec3("position"), row.ReadVec3("angles", Vec3.Zero), prefab));
+            var position = row.ReadVec3("position");
+            CheckOverFloor(row.Field("position"), position, floor);
+            table.spawnInfoComponents.Add(new SpawnInfoComponent(position, row.ReadVec3("angles", Vec3.Zero), prefab));
         }
         return table;
+    }
+
+    /// <summary>The floor is the only ground: a row placed beyond its edges falls or waits where no player can reach it.</summary>
+    private static void CheckOverFloor(JsonCursor at, Vec3 position, Box floor)
+    {
+        var half = floor.Size / 2f;
+        var min = floor.Center - half;
+        var max = floor.Center + half;
+        if (position.X >= min.X && position.X <= max.X && position.Z >= min.Z && position.Z <= max.Z)
+            return;
+        throw at.Error(FormattableString.Invariant(
+            $"({position.X:0.##}, {position.Z:0.##}) lies off the floor, which spans x {min.X:0.##} to {max.X:0.##} and z {min.Z:0.##} to {max.Z:0.##}: nothing there can be reached"));
     }
 
     private static void RequireRows(JsonCursor t, string field, ItemSpawnInfoTemplate table, string problem)

@@ -84,6 +84,15 @@ public sealed class ContentLoaderTests
             "platforms/meadow.json", "$.floor.color", "written twice"
         },
         {
+            // Off the floor the boss's summon area can never be entered: the level could not be won.
+            "boss placed beyond the floor", f => f.Edit("platforms/meadow.json", n => n["bosses"]![0]!["position"] = new JsonArray(0, 0, 900)),
+            "platforms/meadow.json", "$.bosses[0].position", "lies off the floor"
+        },
+        {
+            "pick-up placed beside the floor", f => f.Edit("platforms/ember.json", n => n["factorBlocks"]![0]!["position"] = new JsonArray(-30, 0.5, 6)),
+            "platforms/ember.json", "$.factorBlocks[0].position", "lies off the floor"
+        },
+        {
             "broken JSON", f => f.Write("templates/foes.json", "{ \"templates\": [ { \"name\": \"a\", } ] }"),
             "templates/foes.json", "$", "not valid JSON"
         },
