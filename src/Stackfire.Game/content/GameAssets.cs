@@ -43,5 +43,11 @@ public sealed class GameAssets
     public AudioClip? cashLootClip;
     public AudioClip? gameFailClip;
     public AudioClip? gameSucceedClip;
+    public AudioClip? foeHitClip;
+    public AudioClip? blockGainedClip;
+    public AudioClip? blockLostClip;
+    public AudioClip? bossAlertClip;
+    public AudioClip? bossSummonClip;
+    public AudioClip? victoryClip;
     public AudioClip? music;
 }

@@ -51,6 +51,12 @@ public static class GameBoot
             cashLootClip = clips.CashLoot,
             gameFailClip = clips.GameFail,
             gameSucceedClip = clips.GameSucceed,
+            foeHitClip = clips.FoeHit,
+            blockGainedClip = clips.BlockGained,
+            blockLostClip = clips.BlockLost,
+            bossAlertClip = clips.BossAlert,
+            bossSummonClip = clips.BossSummon,
+            victoryClip = clips.Victory,
             music = clips.Music,
         };
         assets.platforms.AddRange(content.Platforms);

@@ -150,6 +150,13 @@ public sealed class GameSceneBuilder
         SoundManager.gameFailClip = Assets.gameFailClip;
         SoundManager.gameSucceedClip = Assets.gameSucceedClip;
         SoundManager.gameFailSucceed = root.CreateChild("GameFailSucceed").AddComponent<AudioSource>();
+        SoundManager.foeHitClip = Assets.foeHitClip;
+        SoundManager.blockGainedClip = Assets.blockGainedClip;
+        SoundManager.blockLostClip = Assets.blockLostClip;
+        SoundManager.bossAlertClip = Assets.bossAlertClip;
+        SoundManager.bossSummonClip = Assets.bossSummonClip;
+        SoundManager.victoryClip = Assets.victoryClip;
+        SoundManager.feedback = root.CreateChild("Feedback").AddComponent<AudioSource>();
     }
 
     /// <summary>
@@ -236,6 +243,7 @@ public sealed class GameSceneBuilder
         CashLootUIParticle.uiParticleEmitter = view.CashParticles;
         ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
         ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
+        view.HurtFlash.GameObject.AddComponent<HurtFlash>().flashImage = view.HurtFlash;
         return view.CashCounter;
     }
 

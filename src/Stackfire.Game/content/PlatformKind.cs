@@ -3,6 +3,7 @@ using Stackfire.Engine.Particles;
 using Stackfire.Engine.Physics;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Game.Level;
@@ -39,6 +40,7 @@ public static class PlatformKind
         RequireRows(t, "enemies", enemies, "a platform needs at least one enemy group: the boss unlocks when the last enemy falls");
         RequireRows(t, "bosses", bosses, "a platform needs at least one boss: the level is won when the last boss falls");
         CheckOneDefenseRing(t.Field("bosses"), bosses);
+        CheckSummonAreasOverFloor(t.Field("bosses"), bosses, floor);
         var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, floor, "qubeWall");
         var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, floor, "bankai");
 
@@ -84,13 +86,44 @@ public static class PlatformKind
     /// <summary>The floor is the only ground: a row placed beyond its edges falls or waits where no player can reach it.</summary>
     private static void CheckOverFloor(JsonCursor at, Vec3 position, Box floor)
     {
+        if (!OverFloor(position, floor))
+            throw at.Error(FormattableString.Invariant(
+                $"({position.X:0.##}, {position.Z:0.##}) lies off the floor ({FloorExtent(floor)}): nothing there can be reached"));
+    }
+
+    /// <summary>A boss turned the wrong way near the end of the floor would put its summon area beyond it.</summary>
+    private static void CheckSummonAreasOverFloor(JsonCursor rows, BossSpawnInfo bosses, Box floor)
+    {
+        int row = 0;
+        foreach (var cursor in rows.Items())
+        {
+            var spawn = bosses.spawnInfoComponents[row++];
+            if (spawn.spawnPrefab.Template.GetComponent<BossSummoner>()?.bossSummonTrigger is not { } trigger)
+                continue;
+            var rotation = EulerHelper.QuaternionFromEuler(spawn.spawnAngle);
+            var area = spawn.spawnPos + Vec3.Transform(trigger.Transform.LocalPosition, rotation);
+            // Turned any way, the volume holds a disc of its smaller half-width: a centre that near the floor still overlaps it.
+            var size = trigger.GameObject.GetComponent<BoxCollider>()?.Size ?? Vec3.Zero;
+            if (!OverFloor(area, floor, MathF.Min(size.X, size.Z) / 2f))
+                throw (cursor.OptionalField("angles") ?? cursor.Field("position")).Error(FormattableString.Invariant(
+                    $"this boss's summon area, at ({area.X:0.##}, {area.Z:0.##}), lies off the floor ({FloorExtent(floor)}): the boss could never be summoned"));
+        }
+    }
+
+    private static bool OverFloor(Vec3 position, Box floor, float reach = 0f)
+    {
+        var half = floor.Size / 2f + new Vec3(reach, 0f, reach);
+        var min = floor.Center - half;
+        var max = floor.Center + half;
+        return position.X >= min.X && position.X <= max.X && position.Z >= min.Z && position.Z <= max.Z;
+    }
+
+    private static string FloorExtent(Box floor)
+    {
         var half = floor.Size / 2f;
         var min = floor.Center - half;
         var max = floor.Center + half;
-        if (position.X >= min.X && position.X <= max.X && position.Z >= min.Z && position.Z <= max.Z)
-            return;
-        throw at.Error(FormattableString.Invariant(
-            $"({position.X:0.##}, {position.Z:0.##}) lies off the floor, which spans x {min.X:0.##} to {max.X:0.##} and z {min.Z:0.##} to {max.Z:0.##}: nothing there can be reached"));
+        return FormattableString.Invariant($"x {min.X:0.##} to {max.X:0.##}, z {min.Z:0.##} to {max.Z:0.##}");
     }
 
     private static void RequireRows(JsonCursor t, string field, ItemSpawnInfoTemplate table, string problem)

@@ -81,6 +81,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.foeHit);
         if (foeType == FoeType.Boss)
             Bosses.OnFoeHitByBullet(j, bullets.bulletPowerCount);
         else
@@ -94,6 +95,7 @@ public sealed partial class GameManager : IDamageReports
     public void OnQubeBlockHitByBullet(int i, int j, int k, int l)
     {
         BulletController.Instance.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.foeHit);
         if ((uint)j < (uint)qubeBlockControllers.Count)
             qubeBlockControllers[j].OnQubeBlockHitByBullet(k, l);
     }
@@ -105,6 +107,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.foeHit);
         if (defenseBlockController != null && !defenseBlockController.IsDestroyed)
             defenseBlockController.OnDefenseBlockHitByBullet(j, k, bullets.bulletPowerCount);
     }

@@ -13,7 +13,13 @@ public sealed class SynthClipsTests
         { "cashLoot", 0.2f, 0.6f },
         { "gameFail", 0.8f, 2f },
         { "gameSucceed", 0.6f, 2f },
-        { "music", 8f, 8f },
+        { "foeHit", 0.03f, 0.12f },
+        { "blockGained", 0.08f, 0.3f },
+        { "blockLost", 0.15f, 0.5f },
+        { "bossAlert", 0.5f, 1.5f },
+        { "bossSummon", 1f, 2.5f },
+        { "victory", 0.8f, 2f },
+        { "music", 64f, 64f },
     };
 
     private static AudioClip Make(string name) => name switch
@@ -22,6 +28,12 @@ public sealed class SynthClipsTests
         "cashLoot" => SynthClips.CashLoot(),
         "gameFail" => SynthClips.GameFail(),
         "gameSucceed" => SynthClips.GameSucceed(),
+        "foeHit" => SynthClips.FoeHit(),
+        "blockGained" => SynthClips.BlockGained(),
+        "blockLost" => SynthClips.BlockLost(),
+        "bossAlert" => SynthClips.BossAlert(),
+        "bossSummon" => SynthClips.BossSummon(),
+        "victory" => SynthClips.Victory(),
         _ => SynthClips.Music(),
     };
 
@@ -62,5 +74,20 @@ public sealed class SynthClipsTests
         float seam = MathF.Abs(s[0] - s[^1]);
         Assert.True(seam < 0.05f, $"a jump of {seam} where the loop wraps");
         Assert.True(MathF.Abs(s[^1]) < 0.05f && MathF.Abs(s[0]) < 0.05f);
+    }
+
+    [Fact]
+    public void TheMusicDoesNotRepeatWithinItsThirtyTwoBars()
+    {
+        var s = SynthClips.Music().Samples;
+        int bar = s.Length / SynthClips.MUSIC_BARS;
+        // Each eight-bar section differs from the one before it: the piece is not one loop played over.
+        for (int section = 1; section < 4; section++)
+        {
+            double difference = 0;
+            for (int i = 0; i < 8 * bar; i++)
+                difference += Math.Abs(s[section * 8 * bar + i] - s[(section - 1) * 8 * bar + i]);
+            Assert.True(difference / (8 * bar) > 0.01, $"section {section + 1} sounds like section {section}");
+        }
     }
 }

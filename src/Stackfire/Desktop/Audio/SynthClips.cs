@@ -4,19 +4,139 @@ using Stackfire.Game.Content;
 namespace Stackfire.Desktop.Audio;
 
 /// <summary>
-/// The game's sounds, made in code rather than read from files: four effects and a music loop, mono
+/// The game's sounds, made in code rather than read from files: ten effects and a 32-bar piece of music, mono
 /// 44.1 kHz float PCM. The same clips every run (noise comes from a fixed seed).
 /// </summary>
 internal static class SynthClips
 {
     public const int SAMPLE_RATE = 44100;
 
-    /// <summary>The music loop's tempo: 4 bars of 4/4 at 120 beats a minute, so the loop lasts 8 s.</summary>
+    /// <summary>The music's tempo: 32 bars of 4/4 at 120 beats a minute, so the piece lasts 64 s before it repeats.</summary>
     public const float MUSIC_BPM = 120f;
-    public const int MUSIC_BARS = 4;
+    public const int MUSIC_BARS = 32;
 
-    /// <summary>Every sound the game plays, made afresh (about 10 ms of work).</summary>
-    public static GameClips Create() => new(BulletShoot(), CashLoot(), GameFail(), GameSucceed(), Music());
+    /// <summary>Every sound the game plays, made afresh.</summary>
+    public static GameClips Create() => new(BulletShoot(), CashLoot(), GameFail(), GameSucceed(), Music())
+    {
+        FoeHit = FoeHit(),
+        BlockGained = BlockGained(),
+        BlockLost = BlockLost(),
+        BossAlert = BossAlert(),
+        BossSummon = BossSummon(),
+        Victory = Victory(),
+    };
+
+    /// <summary>A short dull knock with a bright tick on top: a bullet lands.</summary>
+    public static AudioClip FoeHit()
+    {
+        var s = new float[Samples(0.07f)];
+        var noise = new Noise(23);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float knock = MathF.Sin(MathF.Tau * (180f * t - 600f * t * t)) * MathF.Exp(-t * 55f);
+            float tick = noise.Next() * MathF.Exp(-t * 220f);
+            s[i] = (0.8f * knock + 0.35f * tick) * Attack(t, 0.001f);
+        }
+        return Finish("foeHit", s, 0.4f);
+    }
+
+    /// <summary>A bubbly rising pop: a block joins the stack.</summary>
+    public static AudioClip BlockGained()
+    {
+        var s = new float[Samples(0.16f)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            double freq = 420 * Math.Pow(4.0, t / 0.16);
+            phase += freq / SAMPLE_RATE;
+            s[i] = (0.75f * MathF.Sin(MathF.Tau * (float)Frac(phase)) + 0.25f * Tri(phase * 2)) * Attack(t, 0.003f) * MathF.Exp(-t * 14f);
+        }
+        return Finish("blockGained", s, 0.55f);
+    }
+
+    /// <summary>A falling buzz and a crunch: a block is lost to lava or a wall.</summary>
+    public static AudioClip BlockLost()
+    {
+        var s = new float[Samples(0.32f)];
+        var noise = new Noise(31);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            double freq = 320 * Math.Pow(0.3, t / 0.32);
+            phase += freq / SAMPLE_RATE;
+            low += (noise.Next() - low) * 0.08f;
+            s[i] = (0.6f * Saw(phase) + 0.6f * low * MathF.Exp(-t * 18f)) * Attack(t, 0.002f) * MathF.Exp(-t * 6f);
+        }
+        return Finish("blockLost", s, 0.6f);
+    }
+
+    /// <summary>Two rounds of a two-tone siren: the boss is unlocked.</summary>
+    public static AudioClip BossAlert()
+    {
+        const float TONE = 0.22f;
+        var s = new float[Samples(TONE * 4)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            int n = (int)(t / TONE);
+            float local = t - n * TONE;
+            float f = n % 2 == 0 ? 880f : 660f;
+            phase += f / SAMPLE_RATE;
+            float env = Attack(local, 0.01f) * MathF.Min(1f, (TONE - local) / 0.02f);
+            s[i] = (0.6f * Square(phase) + 0.4f * Tri(phase)) * env;
+        }
+        return Finish("bossAlert", s, 0.5f);
+    }
+
+    /// <summary>A deep rumble sweeping up to a hit: the boss rises out of the ground.</summary>
+    public static AudioClip BossSummon()
+    {
+        const float LENGTH = 1.6f;
+        var s = new float[Samples(LENGTH)];
+        var noise = new Noise(47);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float u = t / LENGTH;
+            double freq = 45 + 130 * u * u;
+            phase += freq / SAMPLE_RATE;
+            low += (noise.Next() - low) * 0.03f;
+            float rise = MathF.Min(1f, u * 3f) * MathF.Min(1f, (1f - u) / 0.08f);
+            s[i] = (0.7f * Saw(phase) + 0.5f * Tri(phase * 2.01) + 1.4f * low) * rise;
+        }
+        return Finish("bossSummon", s, 0.7f);
+    }
+
+    /// <summary>A short brass-like fanfare: the boss falls.</summary>
+    public static AudioClip Victory()
+    {
+        (float Freq, float Start, float Length)[] notes =
+        [
+            (523.25f, 0f, 0.14f), (523.25f, 0.16f, 0.14f), (523.25f, 0.32f, 0.14f), (698.46f, 0.48f, 0.7f),
+            (880.00f, 0.48f, 0.7f), (1046.50f, 0.48f, 0.7f),
+        ];
+        var s = new float[Samples(1.25f)];
+        foreach (var (freq, start, length) in notes)
+        {
+            int first = Samples(start);
+            int count = Math.Min(Samples(length), s.Length - first);
+            for (int i = 0; i < count; i++)
+            {
+                float t = i / (float)SAMPLE_RATE;
+                float env = Attack(t, 0.01f) * MathF.Min(1f, (length - t) / 0.05f) * (1f - 0.3f * t / length);
+                double p = freq * (double)t;
+                s[first + i] += (0.55f * Saw(p) + 0.45f * Tri(p)) * env;
+            }
+        }
+        return Finish("victory", s, 0.7f);
+    }
 
     /// <summary>A short falling zap; quiet, because many overlap when the stack fires wide.</summary>
     public static AudioClip BulletShoot()
@@ -110,37 +230,66 @@ internal static class SynthClips
     }
 
     /// <summary>
-    /// An 8-second loop in A minor (Am, F, C, G, a bar each): bass on eighths, a chord arpeggio on sixteenths,
-    /// kick, snare and hi-hat. Every note ends inside the loop, so it joins itself without a click.
+    /// A 64-second piece in A minor, 32 bars in four sections: a verse (Am F C G) twice, a lift (F G Em Am,
+    /// F G C E), the verse again with the melody an octave up, and a bridge (Dm Am Bb E) that leads back.
+    /// Bass on eighths, a chord arpeggio on sixteenths, a lead that changes from section to section, drums
+    /// with a fill at the end of every eighth bar. Every note ends inside the piece, so it joins itself
+    /// without a click.
     /// </summary>
     public static AudioClip Music()
     {
         float beat = 60f / MUSIC_BPM;
         int total = Samples(beat * 4 * MUSIC_BARS);
         var s = new float[total];
-        float[][] chords =
+        float[] am = [220.00f, 261.63f, 329.63f], f = [174.61f, 220.00f, 261.63f], c = [261.63f, 329.63f, 392.00f];
+        float[] g = [196.00f, 246.94f, 293.66f], em = [164.81f, 196.00f, 246.94f], e = [164.81f, 207.65f, 246.94f];
+        float[] dm = [146.83f, 174.61f, 220.00f], bb = [116.54f, 146.83f, 174.61f];
+        float[][] progression =
         [
-            [220.00f, 261.63f, 329.63f],
-            [174.61f, 220.00f, 261.63f],
-            [261.63f, 329.63f, 392.00f],
-            [196.00f, 246.94f, 293.66f],
+            am, f, c, g, am, f, c, g,
+            f, g, em, am, f, g, c, e,
+            am, f, c, g, am, f, c, g,
+            dm, am, bb, e, dm, am, bb, e,
         ];
+        // Scale steps of the lead over each bar, per section; -1 rests.
+        int[][] leads =
+        [
+            [0, -1, 2, 4, 2, -1, 0, -1],
+            [4, 5, 4, 2, 0, -1, 2, -1],
+            [0, 2, 4, 5, 4, 2, 4, -1],
+            [5, -1, 4, 2, 1, -1, 0, -1],
+        ];
+        float[] scale = [440f, 493.88f, 523.25f, 587.33f, 659.25f, 698.46f, 783.99f];
         var noise = new Noise(5);
 
         for (int bar = 0; bar < MUSIC_BARS; bar++)
         {
-            var chord = chords[bar % chords.Length];
+            var chord = progression[bar];
+            int section = bar / 8;
             float barStart = bar * 4 * beat;
-            for (int e = 0; e < 8; e++)
+            for (int n = 0; n < 8; n++)
             {
-                float root = chord[0] / 2f * (e % 4 == 3 ? 1.5f : 1f);
-                Note(s, barStart + e * beat / 2, beat / 2 * 0.9f, root, 0.32f, Voice.Bass, ref noise);
+                float root = chord[0] / 2f * (n % 4 == 3 ? 1.5f : 1f);
+                Note(s, barStart + n * beat / 2, beat / 2 * 0.9f, root, 0.32f, Voice.Bass, ref noise);
             }
-            for (int x = 0; x < 16; x++)
+            // The arpeggio thins out in the bridge, so the piece breathes before the verse comes back.
+            int arpStep = section == 3 ? 2 : 1;
+            for (int x = 0; x < 16; x += arpStep)
             {
-                float f = chord[x % 3] * (x % 6 < 3 ? 2f : 4f);
-                Note(s, barStart + x * beat / 4, beat / 4 * 0.8f, f, 0.075f, Voice.Arp, ref noise);
+                float note = chord[x % 3] * (x % 6 < 3 ? 2f : 4f);
+                Note(s, barStart + x * beat / 4, beat / 4 * 0.8f, note, 0.07f, Voice.Arp, ref noise);
             }
+            var lead = leads[section];
+            float octave = section == 2 ? 2f : 1f;
+            for (int n = 0; n < 8; n++)
+            {
+                int step = lead[(n + bar) % 8];
+                // The lead sits out every fourth bar, leaving room for the fills.
+                if (step < 0 || bar % 4 == 3 && n >= 4)
+                    continue;
+                Note(s, barStart + n * beat / 2, beat / 2 * 0.85f, scale[step] * octave * 0.5f, 0.11f, Voice.Lead, ref noise);
+            }
+            bool fill = bar % 8 == 7;
             for (int b = 0; b < 4; b++)
             {
                 float at = barStart + b * beat;
@@ -150,6 +299,11 @@ internal static class SynthClips
                     Note(s, at, 0.14f, 0f, 0.22f, Voice.Snare, ref noise);
                 Note(s, at + beat / 2, 0.04f, 0f, 0.06f, Voice.Hat, ref noise);
                 Note(s, at, 0.03f, 0f, 0.05f, Voice.Hat, ref noise);
+                if (fill && b >= 2)
+                {
+                    for (int k = 1; k < 4; k++)
+                        Note(s, at + k * beat / 4, 0.1f, 0f, 0.12f + 0.04f * k, Voice.Snare, ref noise);
+                }
             }
         }
         return Finish("music", s, 0.55f);
@@ -159,6 +313,7 @@ internal static class SynthClips
     {
         Bass,
         Arp,
+        Lead,
         Kick,
         Snare,
         Hat,
@@ -177,6 +332,8 @@ internal static class SynthClips
             {
                 Voice.Bass => Tri(freq * (double)t) * Attack(t, 0.005f) * MathF.Exp(-t * 3f),
                 Voice.Arp => Square(freq * (double)t) * Attack(t, 0.003f) * MathF.Exp(-t * 14f),
+                // A soft triangle with a slow vibrato: the tune.
+                Voice.Lead => Tri(freq * (double)t + 0.004 * Math.Sin(MathF.Tau * 5.5 * t)) * Attack(t, 0.02f) * MathF.Exp(-t * 2.5f),
                 // A sine falling from 150 Hz to 45 Hz: the thump of a kick drum.
                 Voice.Kick => MathF.Sin(MathF.Tau * (45f * t + 105f / 30f * (1f - MathF.Exp(-30f * t)))) * MathF.Exp(-t * 14f),
                 Voice.Snare => (0.7f * noise.Next() + 0.3f * MathF.Sin(MathF.Tau * 190f * t)) * MathF.Exp(-t * 25f),

@@ -93,6 +93,11 @@ public sealed class ContentLoaderTests
             "platforms/ember.json", "$.factorBlocks[0].position", "lies off the floor"
         },
         {
+            // Facing away near the end of the floor, the summon area 18 ahead of the boss lies beyond it.
+            "boss turned away from the player", f => f.Edit("platforms/meadow.json", n => n["bosses"]![0]!["angles"] = new JsonArray(0, 0, 0)),
+            "platforms/meadow.json", "$.bosses[0].angles", "the boss could never be summoned"
+        },
+        {
             "broken JSON", f => f.Write("templates/foes.json", "{ \"templates\": [ { \"name\": \"a\", } ] }"),
             "templates/foes.json", "$", "not valid JSON"
         },
