@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Stackfire.Engine.Hosting;
 using Stackfire.Game.Combat;
+using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Headless;
 
@@ -42,7 +43,7 @@ public class DamageResolutionBenchmark
         host = harness.Host;
         harness.Load(w =>
         {
-            w.CreateObject("GameManager").AddComponent<GameManager>();
+            GameSceneBuilder.AddGameManager(w);
             w.CreateObject("BulletController").AddComponent<BulletController>();
         });
         host.Step();

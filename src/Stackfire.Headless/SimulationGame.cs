@@ -23,7 +23,18 @@ internal sealed class SimulationGame
 
     public int CurrentLevel() => Assets?.gameData.currentLevel ?? 0;
 
-    public int CashCount() => Assets?.gameData.cashCount ?? 0;
+    /// <summary>
+    /// The count with what a running count-up still owes: a win's reward goes on counting in after its
+    /// screen has left, and belongs to the level that earned it, not to the next one.
+    /// </summary>
+    public int CashCount()
+    {
+        var s = scene();
+        if (s == null)
+            return 0;
+        long owed = s.CurrencyUIManager?.CountUpOwed ?? 0;
+        return (int)Math.Clamp(s.Assets.gameData.cashCount + owed, int.MinValue, int.MaxValue);
+    }
 
     public List<string> StartFactors() => Assets == null ? new List<string>() : new List<string>(Assets.playerData.playerFactors);
 

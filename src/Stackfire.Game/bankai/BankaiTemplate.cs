@@ -93,11 +93,16 @@ public sealed record BankaiTemplate
             look.Shape = template.IconShape;
             look.Color = template.IconColor;
             look.Size = new Vec3(ICON_SIZE);
+            var glow = icon.AddComponent<Highlight>();
+            glow.Bob = 0.25f;
+            glow.Glow = 0.6f;
+            glow.Shadow = 0.55f;
             var label = icon.AddComponent<TextLabel3D>();
             label.Text = template.IconLabel.Length > 0 ? template.IconLabel : template.Type.ToString().ToUpperInvariant();
             label.Color = template.LabelColor;
-            label.FontSize = 0.4f;
-            label.Offset = new Vec3(0f, ICON_SIZE, 0f);
+            // As large as a block's label: the power-up's name is read from across the field.
+            label.FontSize = 0.8f;
+            label.Offset = new Vec3(0f, ICON_SIZE + 0.25f, 0f);
 
             // A flat disc of diameter 1 on the ground; its scale shows the life left once the bankai runs.
             var field = root.CreateChild("Field");

@@ -38,7 +38,7 @@ public sealed record DefenseBlockTemplate
         {
             root.Layer = GameLayers.DEFENSE_BLOCK;
             root.Transform.LocalScale = new Vec3(rest);
-            LabelledCube.AddCube(root, CUBE_EDGE, color);
+            LabelledCube.AddFoeCube(root, CUBE_EDGE, color);
             var body = root.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;
@@ -49,6 +49,7 @@ public sealed record DefenseBlockTemplate
             var block = root.AddComponent<DefenseBlock>();
             block.SetText();
             block.SetTransform();
+            LabelledCube.AddMark(root, CUBE_EDGE, LabelledCube.SHIELD_MARK, new Color(120, 205, 255));
         });
     }
 }

@@ -44,4 +44,14 @@ public sealed class GameAssets
     public AudioClip? gameFailClip;
     public AudioClip? gameSucceedClip;
     public AudioClip? music;
+
+    /// <summary>The hit at a few pitches; the sound manager plays them in turn.</summary>
+    public AudioClip[] blockHitClips = [];
+    public AudioClip? blockPickUpClip;
+    public AudioClip? bankaiPickUpClip;
+    public AudioClip? blockLostClip;
+    public AudioClip? bossUnlockedClip;
+    public AudioClip? bossSummonClip;
+    public AudioClip? playerVictoryClip;
+    public AudioClip? playerDeathClip;
 }

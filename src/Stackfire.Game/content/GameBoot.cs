@@ -52,6 +52,14 @@ public static class GameBoot
             gameFailClip = clips.GameFail,
             gameSucceedClip = clips.GameSucceed,
             music = clips.Music,
+            blockHitClips = [.. clips.BlockHits],
+            blockPickUpClip = clips.BlockPickUp,
+            bankaiPickUpClip = clips.BankaiPickUp,
+            blockLostClip = clips.BlockLost,
+            bossUnlockedClip = clips.BossUnlocked,
+            bossSummonClip = clips.BossSummon,
+            playerVictoryClip = clips.PlayerVictory,
+            playerDeathClip = clips.PlayerDeath,
         };
         assets.platforms.AddRange(content.Platforms);
         return assets;

@@ -150,6 +150,33 @@ public sealed class GameSceneBuilder
         SoundManager.gameFailClip = Assets.gameFailClip;
         SoundManager.gameSucceedClip = Assets.gameSucceedClip;
         SoundManager.gameFailSucceed = root.CreateChild("GameFailSucceed").AddComponent<AudioSource>();
+        SoundManager.blockHitClips = Assets.blockHitClips;
+        SoundManager.blockHit = root.CreateChild("BlockHit").AddComponent<AudioSource>();
+        SoundManager.blockHit.Volume = SoundManager.BLOCK_HIT_VOLUME;
+        SoundManager.blockPickUpClip = Assets.blockPickUpClip;
+        SoundManager.bankaiPickUpClip = Assets.bankaiPickUpClip;
+        SoundManager.pickUp = root.CreateChild("PickUp").AddComponent<AudioSource>();
+        SoundManager.pickUp.Volume = SoundManager.PICK_UP_VOLUME;
+        SoundManager.blockLostClip = Assets.blockLostClip;
+        SoundManager.blockLost = root.CreateChild("BlockLost").AddComponent<AudioSource>();
+        SoundManager.blockLost.Volume = SoundManager.BLOCK_LOST_VOLUME;
+        SoundManager.bossUnlockedClip = Assets.bossUnlockedClip;
+        SoundManager.bossSummonClip = Assets.bossSummonClip;
+        SoundManager.playerVictoryClip = Assets.playerVictoryClip;
+        SoundManager.playerDeathClip = Assets.playerDeathClip;
+        SoundManager.moments = root.CreateChild("Moments").AddComponent<AudioSource>();
+        SoundManager.moments.Volume = SoundManager.MOMENTS_VOLUME;
+    }
+
+    /// <summary>
+    /// The game manager with the effect managers and registries it drives, as the game scene has them, for a
+    /// scene made of a part of the game (no content's sounds or loot model).
+    /// </summary>
+    public static GameManager AddGameManager(World world)
+    {
+        var part = new GameSceneBuilder(new GameAssets());
+        part.BuildGameManager(world);
+        return part.GameManager;
     }
 
     private void BuildGameManager(World world)
@@ -225,6 +252,7 @@ public sealed class GameSceneBuilder
         CashLootUIParticle.uiParticleEmitter = view.CashParticles;
         ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
         ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
+        view.HurtFlash.GameObject.AddComponent<HurtFlash>().flashImage = view.HurtFlash;
         return view.CashCounter;
     }
 

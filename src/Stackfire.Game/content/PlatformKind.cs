@@ -3,6 +3,7 @@ using Stackfire.Engine.Particles;
 using Stackfire.Engine.Physics;
 using Stackfire.Engine.Rendering;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Boss;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Game.Level;
@@ -31,16 +32,17 @@ public static class PlatformKind
         var scenery = t.OptionalField("scenery")?.Items().Select(ReadScenery).ToArray() ?? Array.Empty<Scenery>();
         var lava = t.OptionalField("lava")?.Items().Select(ReadLava).ToArray() ?? Array.Empty<Lava>();
 
-        var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, "factorBlock");
+        var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, floor, "factorBlock");
         // The boss unlocks when the last enemy falls and the level is won when the last boss does: a
         // platform needs both, and each table only its own kind, or a boss group's deaths would unlock twice.
-        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, ENEMY_GROUP);
-        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, BOSS);
+        var enemies = ReadTable<EnemySpawnInfo>(t, "enemies", ctx, floor, ENEMY_GROUP);
+        var bosses = ReadTable<BossSpawnInfo>(t, "bosses", ctx, floor, BOSS);
         RequireRows(t, "enemies", enemies, "a platform needs at least one enemy group: the boss unlocks when the last enemy falls");
         RequireRows(t, "bosses", bosses, "a platform needs at least one boss: the level is won when the last boss falls");
         CheckOneDefenseRing(t.Field("bosses"), bosses);
-        var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, "qubeWall");
-        var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, "bankai");
+        CheckSummonAreasOverFloor(t.Field("bosses"), bosses, floor);
+        var qubeWalls = ReadTable<QubeBlockSpawnInfo>(t, "qubeWalls", ctx, floor, "qubeWall");
+        var bankai = ReadTable<BankaiSpawnInfo>(t, "bankai", ctx, floor, "bankai");
 
         return new Prefab(name, root =>
         {
@@ -64,7 +66,7 @@ public static class PlatformKind
         });
     }
 
-    private static T ReadTable<T>(JsonCursor t, string field, ContentContext ctx, params string[] kinds) where T : ItemSpawnInfoTemplate, new()
+    private static T ReadTable<T>(JsonCursor t, string field, ContentContext ctx, Box floor, params string[] kinds) where T : ItemSpawnInfoTemplate, new()
     {
         var table = new T();
         var rows = t.OptionalField(field);
@@ -74,9 +76,54 @@ public static class PlatformKind
         {
             row.AllowOnly("template", "position", "angles");
             var prefab = ctx.Resolve(row.Field("template"), kinds);
-            table.spawnInfoComponents.Add(new SpawnInfoComponent(row.ReadVec3("position"), row.ReadVec3("angles", Vec3.Zero), prefab));
+            var position = row.ReadVec3("position");
+            CheckOverFloor(row.Field("position"), position, floor);
+            table.spawnInfoComponents.Add(new SpawnInfoComponent(position, row.ReadVec3("angles", Vec3.Zero), prefab));
         }
         return table;
+    }
+
+    /// <summary>The floor is the only ground: a row placed beyond its edges falls or waits where no player can reach it.</summary>
+    private static void CheckOverFloor(JsonCursor at, Vec3 position, Box floor)
+    {
+        if (!OverFloor(position, floor))
+            throw at.Error(FormattableString.Invariant(
+                $"({position.X:0.##}, {position.Z:0.##}) lies off the floor ({FloorExtent(floor)}): nothing there can be reached"));
+    }
+
+    /// <summary>A boss turned the wrong way near the end of the floor would put its summon area beyond it.</summary>
+    private static void CheckSummonAreasOverFloor(JsonCursor rows, BossSpawnInfo bosses, Box floor)
+    {
+        int row = 0;
+        foreach (var cursor in rows.Items())
+        {
+            var spawn = bosses.spawnInfoComponents[row++];
+            if (spawn.spawnPrefab.Template.GetComponent<BossSummoner>()?.bossSummonTrigger is not { } trigger)
+                continue;
+            var rotation = EulerHelper.QuaternionFromEuler(spawn.spawnAngle);
+            var area = spawn.spawnPos + Vec3.Transform(trigger.Transform.LocalPosition, rotation);
+            // Turned any way, the volume holds a disc of its smaller half-width: a centre that near the floor still overlaps it.
+            var size = trigger.GameObject.GetComponent<BoxCollider>()?.Size ?? Vec3.Zero;
+            if (!OverFloor(area, floor, MathF.Min(size.X, size.Z) / 2f))
+                throw (cursor.OptionalField("angles") ?? cursor.Field("position")).Error(FormattableString.Invariant(
+                    $"this boss's summon area, at ({area.X:0.##}, {area.Z:0.##}), lies off the floor ({FloorExtent(floor)}): the boss could never be summoned"));
+        }
+    }
+
+    private static bool OverFloor(Vec3 position, Box floor, float reach = 0f)
+    {
+        var half = floor.Size / 2f + new Vec3(reach, 0f, reach);
+        var min = floor.Center - half;
+        var max = floor.Center + half;
+        return position.X >= min.X && position.X <= max.X && position.Z >= min.Z && position.Z <= max.Z;
+    }
+
+    private static string FloorExtent(Box floor)
+    {
+        var half = floor.Size / 2f;
+        var min = floor.Center - half;
+        var max = floor.Center + half;
+        return FormattableString.Invariant($"x {min.X:0.##} to {max.X:0.##}, z {min.Z:0.##} to {max.Z:0.##}");
     }
 
     private static void RequireRows(JsonCursor t, string field, ItemSpawnInfoTemplate table, string problem)
@@ -165,6 +212,8 @@ public static class PlatformKind
         look.Shape = MeshKind.Box;
         look.Size = lava.Box.Size;
         look.Color = lava.Box.Color;
+        // Lava glows with its heat: it must read as a hazard on every floor.
+        go.AddComponent<Highlight>().Glow = 0.8f;
 
         // Tall enough to reach the player's capsule whatever the drawn thickness.
         var volume = go.AddComponent<BoxCollider>();

@@ -36,33 +36,21 @@ public sealed partial class GameManager : IDamageReports
         var bullets = BulletController.Instance;
         var player = PlayerController.Instance;
         var bulletsInfo = bullets.OnRetrieveBulletsInfo();
-        RetrieveFoeInfo(enemyManager, enemiesInfo);
-        RetrieveFoeInfo(bossManager, bossInfo);
+        Enemies.OnRetrieveFoeInfo(enemiesInfo);
+        Bosses.OnRetrieveFoeInfo(bossInfo);
         RetrieveWallInfo();
 
         DamageManager.OnUpdate(bulletsInfo, enemiesInfo, bossInfo, qubeBlockInfoList, DefenseBlocksInfo());
 
         player.SetPlayerRotation(enemiesInfo, bossInfo);
         var playerPos = player.OnGetPlayerPosition();
-        vfxManager?.OnUpdate();
+        Vfx.OnUpdate();
 
-        if (enemyManager != null)
-            enemyManager.OnRetrieveFoeIdInfo(unitInfo);
-        else
-            unitInfo.Clear();
+        Enemies.OnRetrieveFoeIdInfo(unitInfo);
         unitInfo.Add(player.OnRetrievePlayerIdInfo());
-        if (emojiManager != null)
-            enemyManager?.OnSetFoeEmojiState(emojiManager.OnUpdate(unitInfo));
-        lootManager?.OnUpdate(playerPos);
+        Enemies.OnSetFoeEmojiState(Emoji.OnUpdate(unitInfo));
+        Loot.OnUpdate(playerPos);
         TimerManager.Instance.OnUpdate();
-    }
-
-    private static void RetrieveFoeInfo(FoeManager? manager, List<FoeInfo> into)
-    {
-        if (manager != null)
-            manager.OnRetrieveFoeInfo(into);
-        else
-            into.Clear();
     }
 
     // Entry i is wall i; its column list holds the wall's own column entries as they are now.
@@ -93,10 +81,11 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (foeType == FoeType.Boss)
-            bossManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
+            Bosses.OnFoeHitByBullet(j, bullets.bulletPowerCount);
         else
-            enemyManager?.OnFoeHitByBullet(j, bullets.bulletPowerCount);
+            Enemies.OnFoeHitByBullet(j, bullets.bulletPowerCount);
     }
 
     /// <param name="i">Bullet index.</param>
@@ -106,6 +95,7 @@ public sealed partial class GameManager : IDamageReports
     public void OnQubeBlockHitByBullet(int i, int j, int k, int l)
     {
         BulletController.Instance.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if ((uint)j < (uint)qubeBlockControllers.Count)
             qubeBlockControllers[j].OnQubeBlockHitByBullet(k, l);
     }
@@ -117,6 +107,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (defenseBlockController != null && !defenseBlockController.IsDestroyed)
             defenseBlockController.OnDefenseBlockHitByBullet(j, k, bullets.bulletPowerCount);
     }

@@ -24,6 +24,21 @@ public sealed partial class GameManager : TMonoSingleton<GameManager>
     public List<QubeBlockController> qubeBlockControllers = new();
     public DefenseBlockController? defenseBlockController;
 
+    // The authored references as the game uses them: a missing one fails with its name, never skipped.
+    private VfxManager Vfx => AuthoredReference.Require(vfxManager, nameof(GameManager), nameof(vfxManager));
+
+    private ParticleSystemManager Particles => AuthoredReference.Require(particleSystemManager, nameof(GameManager), nameof(particleSystemManager));
+
+    private EmojiManager Emoji => AuthoredReference.Require(emojiManager, nameof(GameManager), nameof(emojiManager));
+
+    private LootManager Loot => AuthoredReference.Require(lootManager, nameof(GameManager), nameof(lootManager));
+
+    private MusicManager Music => AuthoredReference.Require(musicManager, nameof(GameManager), nameof(musicManager));
+
+    private EnemyManager Enemies => AuthoredReference.Require(enemyManager, nameof(GameManager), nameof(enemyManager));
+
+    private BossManager Bosses => AuthoredReference.Require(bossManager, nameof(GameManager), nameof(bossManager));
+
     protected override void OnEnable()
     {
         EventManager.TriggerNewSessionStartedEvent.Subscribe(NewSessionStartedCallback);
@@ -39,11 +54,13 @@ public sealed partial class GameManager : TMonoSingleton<GameManager>
     /// <summary>The effect pools and the timers exist before the first gameplay frame.</summary>
     protected override void Start()
     {
-        vfxManager?.OnCreated();
-        particleSystemManager?.OnCreated();
-        emojiManager?.OnCreated();
+        // A game manager made on demand, outside a built scene, has no effect managers: it says so here, once.
+        OnCheckAuthoredReferences();
+        Vfx.OnCreated();
+        Particles.OnCreated();
+        Emoji.OnCreated();
         TimerManager.Instance.OnCreated();
-        lootManager?.OnCreated();
+        Loot.OnCreated();
     }
 
     public void InitializeVariables()
@@ -57,14 +74,14 @@ public sealed partial class GameManager : TMonoSingleton<GameManager>
     {
         ArgumentNullException.ThrowIfNull(enemyController);
         (enemyControllers ??= new List<EnemyController>()).Add(enemyController);
-        enemyManager?.OnCreated(enemyController);
+        Enemies.OnCreated(enemyController);
     }
 
     public void OnSetBossController(BossController bossController)
     {
         ArgumentNullException.ThrowIfNull(bossController);
         (bossControllers ??= new List<BossController>()).Add(bossController);
-        bossManager?.OnCreated(bossController);
+        Bosses.OnCreated(bossController);
     }
 
     /// <summary>The wall's place in the list is its index in hit reports.</summary>
@@ -79,43 +96,42 @@ public sealed partial class GameManager : TMonoSingleton<GameManager>
         this.defenseBlockController = defenseBlockController;
     }
 
-    public void OnTriggerVfx(VfxMode mode, Vec3 pos) => vfxManager?.OnTriggerVfx(mode, pos);
+    public void OnTriggerVfx(VfxMode mode, Vec3 pos) => Vfx.OnTriggerVfx(mode, pos);
 
-    public void OnTriggerPs(ParticleSystemType type, Vec3 pos) => particleSystemManager?.OnTriggerPs(type, pos);
+    public void OnTriggerPs(ParticleSystemType type, Vec3 pos) => Particles.OnTriggerPs(type, pos);
 
-    public void OnActivateEmoji(int unitIndex, EmojiState state, Vec3 unitPos) => emojiManager?.OnActivateEmoji(unitIndex, state, unitPos);
+    public void OnActivateEmoji(int unitIndex, EmojiState state, Vec3 unitPos) => Emoji.OnActivateEmoji(unitIndex, state, unitPos);
 
-    public void OnActivateLoot(LootType type, Vec3 spawnPos) => lootManager?.OnActivateLoot(type, spawnPos);
+    public void OnActivateLoot(LootType type, Vec3 spawnPos) => Loot.OnActivateLoot(type, spawnPos);
 
     /// <summary>Raised before anything of the new session is spawned: the spawners then fill fresh registries.</summary>
     public void NewSessionStartedCallback()
     {
         InitializeVariables();
-        lootManager?.OnReset();
-        enemyManager?.OnReset();
-        bossManager?.OnReset();
+        Loot.OnReset();
+        Enemies.OnReset();
+        Bosses.OnReset();
         TimerManager.Instance.OnCreated();
-        musicManager?.OnReset();
+        Music.OnReset();
     }
 
     public void NewSessionFinishedCallback()
     {
-        enemyManager?.OnSetFoeId();
+        Enemies.OnSetFoeId();
     }
 
     /// <summary>
-    /// Every authored reference is set; the scene's builder asks once, before any hook runs. (A game manager
-    /// that <see cref="TMonoSingleton{T}.Instance"/> makes on demand has none, and runs without effects.)
+    /// Every authored reference is set: the scene's builder asks once before any hook runs, and the first-frame
+    /// hook asks again for a game manager that was not built with the scene.
     /// </summary>
     public void OnCheckAuthoredReferences()
     {
-        const string OWNER = nameof(GameManager);
-        AuthoredReference.Require(vfxManager, OWNER, nameof(vfxManager));
-        AuthoredReference.Require(particleSystemManager, OWNER, nameof(particleSystemManager));
-        AuthoredReference.Require(emojiManager, OWNER, nameof(emojiManager));
-        AuthoredReference.Require(lootManager, OWNER, nameof(lootManager));
-        AuthoredReference.Require(musicManager, OWNER, nameof(musicManager));
-        AuthoredReference.Require(enemyManager, OWNER, nameof(enemyManager));
-        AuthoredReference.Require(bossManager, OWNER, nameof(bossManager));
+        _ = Vfx;
+        _ = Particles;
+        _ = Emoji;
+        _ = Loot;
+        _ = Music;
+        _ = Enemies;
+        _ = Bosses;
     }
 }

@@ -8,7 +8,8 @@ namespace Stackfire.Game.Core;
 /// event bus, the session state, the game clock); a run sets all of them for its world when it starts
 /// and puts every one back to its start state when it is disposed, so a second run in the same process
 /// starts exactly like the first. One run at a time: the window, the headless runs, the benchmarks and
-/// the tests all start the game through here.
+/// the tests all start the game through here, and a run started while another was left running ends that
+/// one first (a test whose set-up failed before it could dispose its run does not spoil the next).
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -17,8 +18,7 @@ public sealed class GameRun : IDisposable
     public GameRun(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (active != null)
-            throw new InvalidOperationException("A game is already running in this process: dispose its GameRun before starting another.");
+        active?.Dispose();
         ResetProcessState();
         World = world;
         GameWorld.Current = world;

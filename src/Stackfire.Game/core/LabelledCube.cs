@@ -14,6 +14,14 @@ public static class LabelledCube
 
     private const float GLYPH_WIDTH_PER_HEIGHT = 0.6f;
 
+    /// <summary>The mark on top of a foe's life block.</summary>
+    public const string HEART_MARK = "\u2665";
+
+    /// <summary>The mark on top of a defense block.</summary>
+    public const string SHIELD_MARK = "\u25C6";
+
+    private static readonly Color FOE_SHELL = new(28, 16, 24);
+
     /// <summary>The largest label height up to <paramref name="maxFontSize"/> whose text spans at most <paramref name="span"/> of the face.</summary>
     public static float FitFontSize(string text, float edge, float maxFontSize, float span) =>
         MathF.Min(maxFontSize, edge * span / (GLYPH_WIDTH_PER_HEIGHT * Math.Max(text.Length, 1)));
@@ -25,6 +33,37 @@ public static class LabelledCube
         shape.Color = color;
         shape.Size = new Vec3(edge);
         return shape;
+    }
+
+    /// <summary>
+    /// A block of a foe: a dark shell with the block's colour as a darker inset panel on each side, so a
+    /// threat never looks like the bright factor blocks the player picks up.
+    /// </summary>
+    public static ShapeRenderer AddFoeCube(GameObject root, float edge, Color color)
+    {
+        var shell = AddCube(root, edge, Color.Lerp(color, FOE_SHELL, 0.75f));
+        var panel = Color.Lerp(color, Color.Black, 0.3f);
+        float inset = edge * 0.8f;
+        float face = edge * 0.5f;
+        const float THIN = 0.02f;
+        AddPanel(root, panel, new Vec3(inset, inset, THIN), new Vec3(0f, 0f, face));
+        AddPanel(root, panel, new Vec3(inset, inset, THIN), new Vec3(0f, 0f, -face));
+        AddPanel(root, panel, new Vec3(THIN, inset, inset), new Vec3(face, 0f, 0f));
+        AddPanel(root, panel, new Vec3(THIN, inset, inset), new Vec3(-face, 0f, 0f));
+        return shell;
+    }
+
+    /// <summary>A foe block's mark on its top face: added after the block has gathered its health labels, so it is never one of them.</summary>
+    public static void AddMark(GameObject root, float edge, string mark, Color color) =>
+        AddLabel(root, "Mark", new Vec3(0f, edge * 0.5f + LABEL_LIFT, 0f), Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f), mark, color, edge * 0.55f);
+
+    private static void AddPanel(GameObject root, Color color, Vec3 size, Vec3 offset)
+    {
+        var shape = root.AddComponent<ShapeRenderer>();
+        shape.Shape = MeshKind.Box;
+        shape.Color = color;
+        shape.Size = size;
+        shape.Offset = offset;
     }
 
     /// <summary>Labels on the four side faces ("Label Back", "Label Front", "Label Left", "Label Right"), and the top one when asked.</summary>

@@ -44,12 +44,13 @@ public sealed record LifeBlockTemplate
         return new Prefab($"LifeBlock {type} {size}", root =>
         {
             root.Transform.LocalScale = new Vec3(rest);
-            LabelledCube.AddCube(root, CUBE_EDGE, color);
+            LabelledCube.AddFoeCube(root, CUBE_EDGE, color);
             LabelledCube.AddFaceLabels(root, CUBE_EDGE, text, labelColor, fontSize);
 
             var block = root.AddComponent<LifeBlock>();
             block.SetText();
             block.SetTransform();
+            LabelledCube.AddMark(root, CUBE_EDGE, LabelledCube.HEART_MARK, new Color(255, 92, 120));
         });
     }
 }

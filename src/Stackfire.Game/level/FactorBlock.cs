@@ -11,6 +11,9 @@ namespace Stackfire.Game.Level;
 /// </summary>
 public sealed class FactorBlock : Behaviour
 {
+    public const float PICKUP_BOB = 0.2f;
+    public const float PICKUP_GLOW = 0.7f;
+
     public bool alreadyLooted;
 
     /// <summary>Claims the block. True when it was already claimed (nothing changes).</summary>
@@ -20,6 +23,7 @@ public sealed class FactorBlock : Behaviour
             return true;
         alreadyLooted = true;
         GameObject.Layer = GameLayers.NEUTRAL;
+        ShowAsPickup(false);
         return false;
     }
 
@@ -50,5 +54,14 @@ public sealed class FactorBlock : Behaviour
         yield return GlobalManager.oneSeconds;
         alreadyLooted = false;
         GameObject.Layer = GameLayers.PICKUP;
+        ShowAsPickup(true);
+    }
+
+    /// <summary>Only a block lying on the field to be taken bobs and glows; one in a stack stands still.</summary>
+    private void ShowAsPickup(bool show)
+    {
+        var look = GameObject.GetComponent<Highlight>();
+        if (look != null)
+            look.Visible = show;
     }
 }

@@ -40,6 +40,11 @@ public sealed record FactorBlockTemplate
             var trigger = root.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
             trigger.Size = new Vec3(size);
+            // A pick-up bobs and glows over its shadow until it is taken (the block turns it off).
+            var look = root.AddComponent<Highlight>();
+            look.Bob = FactorBlock.PICKUP_BOB * size;
+            look.Glow = FactorBlock.PICKUP_GLOW;
+            look.Shadow = 0.5f * size;
             root.AddComponent<FactorBlock>();
 
             // One label on every face but the bottom.

@@ -2,6 +2,7 @@ using Stackfire.Engine.Scene;
 using Stackfire.Game.Combat;
 using Stackfire.Game.Core;
 using Stackfire.Game.Level;
+using Stackfire.Game.Ui;
 
 namespace Stackfire.Game.Player;
 
@@ -122,6 +123,8 @@ public sealed partial class PlayerController
         childrenHolderLerpT = 0f;
         SetPlayerSlideDown();
         SadReaction();
+        if (n > 0)
+            FeelBlockLost();
     }
 
     public void PlayerBlockIncreased(FactorBlock other)
@@ -131,13 +134,18 @@ public sealed partial class PlayerController
         AddToCombinedFactorComponent(other.Tag);
         AddToBulletComponent();
         CameraController.Instance.OnIncreaseCamView();
+        SoundManager.Instance.OnPlaySound(SoundType.blockPickUp);
     }
 
     public void PlayerBlockDecreased()
     {
+        bool hadBlocks = childrenMultiplierBlocksTransforms.Count > 0;
         string tag = DestroyFromPlayerBlocks();
         if (tag.Length == 0)
         {
+            // The last block going is heard too; the death that follows has its own sound.
+            if (hadBlocks)
+                SoundManager.Instance.OnPlaySound(SoundType.blockLost);
             EventManager.PlayerStartedDeath();
             return;
         }
@@ -145,6 +153,14 @@ public sealed partial class PlayerController
         RemoveFromCombinedFactorComponent(tag);
         RemoveFromBulletComponent();
         CameraController.Instance.OnDecreaseCamView();
+        FeelBlockLost();
+    }
+
+    /// <summary>A block lost to lava or a wall is heard and seen at once.</summary>
+    private static void FeelBlockLost()
+    {
+        SoundManager.Instance.OnPlaySound(SoundType.blockLost);
+        HurtFlash.Instance.OnFlash();
     }
 
     /// <summary>A qube wall column with <paramref name="qubeBlockColumnCount"/> blocks left cuts a taller stack down to its height.</summary>

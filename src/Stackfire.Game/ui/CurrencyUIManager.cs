@@ -87,6 +87,9 @@ public sealed class CurrencyUIManager : Behaviour
         targetCashToAdd = SaturatingAdd(gameDataTemplate.cashCount, cashToAdd);
     }
 
+    /// <summary>What a running count-up has still to pay: the count already holds the rest of the reward.</summary>
+    public long CountUpOwed => addingCashInDuration ? (long)targetCashToAdd - startCashToAdd - cashPaidInDuration : 0;
+
     /// <summary>Pays the rest of a running count-up now, so a save taken mid-count holds the whole reward.</summary>
     public void SettleCountUp()
     {

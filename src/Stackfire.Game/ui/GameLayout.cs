@@ -39,6 +39,11 @@ public static class GameLayout
         ArgumentNullException.ThrowIfNull(root);
         root.AddComponent<UiCanvas>().SortOrder = GAME_SCREEN_SORT_ORDER;
 
+        // Under everything else on the screen: a red wash when the stack loses a block.
+        var hurt = Element(root, "HurtFlash", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
+        var hurtImage = Image(hurt.GameObject, new UiColor(0.95f, 0.08f, 0.05f, 0f), touch: false);
+        hurtImage.Enabled = false;
+
         // The counter sits in the top right corner, inside the canvas: the amount, then the coin at the edge.
         var cashPlate = Element(root, "CashPlate", TOP_RIGHT, TOP_RIGHT, new Vec2(-200f, 60f), new Vec2(320f, 100f));
         Image(cashPlate.GameObject, PLATE_COLOR, touch: false).SpriteKey = "rounded";
@@ -91,7 +96,7 @@ public static class GameLayout
         barParticles.EndSize = new Vec2(20f, 20f);
         barParticles.Color = PROGRESS_COLOR;
 
-        return new GameScreenView(counter, cashText, coinImage, levelText, bar, fillImage, goalImage, alert, cashParticles, barParticles);
+        return new GameScreenView(counter, cashText, coinImage, levelText, bar, fillImage, goalImage, alert, cashParticles, barParticles, hurtImage);
     }
 
     /// <summary>A finished screen: a backdrop that takes every touch, and a panel with a title, a heading and a button.</summary>

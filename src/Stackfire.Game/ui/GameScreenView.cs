@@ -13,4 +13,5 @@ public sealed record GameScreenView(
     UiImage EndGoal,
     RectTransform BossAlert,
     UiParticleEmitter CashParticles,
-    UiParticleEmitter ProgressParticles);
+    UiParticleEmitter ProgressParticles,
+    UiImage HurtFlash);

@@ -50,4 +50,14 @@ public sealed class SimulationRunnerTests : IDisposable
         Assert.True(level.BossSummoned);
         Assert.Equal("won", level.Result);
     }
+
+    [Fact]
+    public void EachWonLevelCountsItsWholeRewardAndTheSaveHoldsTheLastCount()
+    {
+        // The reward counts in for a second after the win screen has left: it is still the won level's cash.
+        var report = Run("cash", seed: 1, levels: 2);
+        Assert.Equal(2, report.Levels.Count);
+        Assert.Equal(report.Levels[0].CashAfter, report.Levels[1].CashBefore);
+        Assert.Contains($"\"cashCount\": {report.Levels[1].CashAfter}", report.ToJson(), StringComparison.Ordinal);
+    }
 }

@@ -37,6 +37,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D particleTexture;
     private readonly FigurePart[] figureParts = new FigurePart[Figure.MAX_PARTS];
     private Matrix4x4[] upload = new Matrix4x4[256];
+    private double clock;
+
+    private const float GLOW_STEPS = 6f;
+    private const float FIGURE_SHADOW_RADIUS = 0.55f;
+    private const float SHADOW_FADE_HEIGHT = 9f;
+    private const float SHADOW_HEIGHT = 0.02f;
     private ViewPose view;
 
     public SceneRenderer(FontLibrary fonts, Engine.Logging.Log log)
@@ -133,46 +139,86 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in buckets)
             b.Clear();
         labels.Clear();
+        clock = Raylib.GetTime();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Collect(roots[i]);
+            Collect(roots[i], Vec3.Zero, 0f);
         labels.Sort(farthestFirst);
     }
 
-    private void Collect(GameObject go)
+    /// <param name="lift">The bob of a highlighted ancestor, added to every draw below it.</param>
+    /// <param name="glow">How much brighter the shapes below a highlighted ancestor are drawn this frame.</param>
+    private void Collect(GameObject go, Vec3 lift, float glow)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
             return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
+            if (components[i] is Highlight { Visible: true, IsDestroyed: false } h)
+                Highlighted(go, h, ref lift, ref glow);
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
             switch (components[i])
             {
                 case ShapeRenderer shape when shape.Visible && !shape.IsDestroyed:
-                    AddShape(shape);
+                    AddShape(shape, lift, glow);
                     break;
                 case ModelRenderer model when model.Visible && !model.IsDestroyed:
                     AddModel(model);
+                    AddShadow(model.Transform.Position, FIGURE_SHADOW_RADIUS * MathF.Max(model.Scale, 0.1f));
                     break;
                 case TextLabel3D label when label.Visible && !label.IsDestroyed && !string.IsNullOrEmpty(label.Text) && label.FontSize > 0:
-                    var at = label.Transform.TransformPoint(label.Offset);
+                    var at = label.Transform.TransformPoint(label.Offset) + lift;
                     labels.Add(new LabelDraw(label, at, Vec3.DistanceSquared(at, view.Position)));
                     break;
             }
         }
         for (int i = 0; i < go.ChildCount; i++)
-            Collect(go.GetChild(i));
+            Collect(go.GetChild(i), lift, glow);
     }
 
-    private void AddShape(ShapeRenderer shape)
+    private void Highlighted(GameObject go, Highlight h, ref Vec3 lift, ref float glow)
+    {
+        var p = go.Transform.Position;
+        // Each object keeps its own phase, so a field of pick-ups does not bob in step.
+        double phase = clock * 2.6 + p.X * 0.7 + p.Z * 0.45;
+        float wave = (float)Math.Sin(phase);
+        lift += new Vec3(0f, h.Bob * (0.5f + 0.5f * wave), 0f);
+        // A few steps of brightness are enough for a pulse and keep the colour buckets few.
+        float pulse = MathF.Round((0.5f + 0.5f * (float)Math.Sin(phase * 1.3)) * GLOW_STEPS) / GLOW_STEPS;
+        glow = MathF.Max(glow, Math.Clamp(h.Glow, 0f, 1f) * pulse);
+        if (h.Shadow > 0f)
+            AddShadow(p, h.Shadow);
+    }
+
+    /// <summary>A soft dark spot on the floor under something standing or floating above it, fainter the higher it is.</summary>
+    private void AddShadow(Vec3 above, float radius)
+    {
+        if (!(radius > 0f) || !float.IsFinite(above.Y) || above.Y < -0.5f)
+            return;
+        float fade = Math.Clamp(1f - MathF.Max(above.Y, 0f) / SHADOW_FADE_HEIGHT, 0f, 1f);
+        int level = (int)MathF.Round(fade * 3f);
+        if (level == 0)
+            return;
+        var color = new Color(10, 12, 20, (byte)(40 + 25 * level));
+        var at = new Vec3(above.X, SHADOW_HEIGHT, above.Z);
+        Bucket(MeshKind.Cylinder, color).Add(Mat4.CreateScale(radius * 2f, 0.01f, radius * 2f) * Mat4.CreateTranslation(at));
+        // A wider, fainter ring round it softens the edge.
+        Bucket(MeshKind.Cylinder, color with { A = (byte)(color.A / 2) }).Add(Mat4.CreateScale(radius * 2.6f, 0.008f, radius * 2.6f) * Mat4.CreateTranslation(at - new Vec3(0f, 0.004f, 0f)));
+    }
+
+    private void AddShape(ShapeRenderer shape, Vec3 lift, float glow)
     {
         var size = shape.Size;
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
             return;
-        var world = shape.Transform.LocalToWorldMatrix;
+        var world = shape.Transform.LocalToWorldMatrix * Mat4.CreateTranslation(lift);
+        var c = glow > 0f ? Color.Lerp(shape.Color, new Color(255, 250, 220), glow * 0.45f) with { A = shape.Color.A } : shape.Color;
         if (shape.Shape != MeshKind.Capsule)
         {
-            Bucket(shape.Shape, shape.Color).Add(Mat4.CreateScale(size) * Mat4.CreateTranslation(shape.Offset) * world);
+            Bucket(shape.Shape, c).Add(Mat4.CreateScale(size) * Mat4.CreateTranslation(shape.Offset) * world);
             return;
         }
 
@@ -181,8 +227,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float height = MathF.Max(size.Y, 2 * radius);
         float body = height - 2 * radius;
         if (body > 1e-4f)
-            Bucket(MeshKind.Cylinder, shape.Color).Add(Mat4.CreateScale(size.X, body, size.Z) * Mat4.CreateTranslation(shape.Offset) * world);
-        var ends = Bucket(MeshKind.Sphere, shape.Color);
+            Bucket(MeshKind.Cylinder, c).Add(Mat4.CreateScale(size.X, body, size.Z) * Mat4.CreateTranslation(shape.Offset) * world);
+        var ends = Bucket(MeshKind.Sphere, c);
         var endScale = Mat4.CreateScale(size.X, 2 * radius, size.Z);
         ends.Add(endScale * Mat4.CreateTranslation(shape.Offset + new Vec3(0, body / 2, 0)) * world);
         ends.Add(endScale * Mat4.CreateTranslation(shape.Offset - new Vec3(0, body / 2, 0)) * world);

@@ -2,6 +2,7 @@ using Stackfire.Engine.Animation;
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Boss;
+using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Headless;
@@ -17,7 +18,7 @@ public sealed class BossArenaFixture : IDisposable
 {
     public BossArenaFixture()
     {
-        Host.World.LoadScene(w => w.CreateObject("GameManager").AddComponent<GameManager>());
+        Host.World.LoadScene(w => GameSceneBuilder.AddGameManager(w));
         foreach (var type in Enum.GetValues<DefenseBlockType>())
         {
             Table.defenseBlockTypes.Add(type);

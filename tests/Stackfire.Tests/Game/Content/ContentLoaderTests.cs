@@ -79,6 +79,25 @@ public sealed class ContentLoaderTests
             "platforms/meadow.json", "$.bosses[1].template", "only one boss unit with a defense ring"
         },
         {
+            // The parser would keep the second colour and drop the first without a word.
+            "key written twice", f => f.Write("platforms/meadow.json", File.ReadAllText(f.File("platforms/meadow.json")).Replace("\"floor\": {", "\"floor\": { \"color\": \"#ff0000\",", StringComparison.Ordinal)),
+            "platforms/meadow.json", "$.floor.color", "written twice"
+        },
+        {
+            // Off the floor the boss's summon area can never be entered: the level could not be won.
+            "boss placed beyond the floor", f => f.Edit("platforms/meadow.json", n => n["bosses"]![0]!["position"] = new JsonArray(0, 0, 900)),
+            "platforms/meadow.json", "$.bosses[0].position", "lies off the floor"
+        },
+        {
+            "pick-up placed beside the floor", f => f.Edit("platforms/ember.json", n => n["factorBlocks"]![0]!["position"] = new JsonArray(-30, 0.5, 6)),
+            "platforms/ember.json", "$.factorBlocks[0].position", "lies off the floor"
+        },
+        {
+            // Facing away near the end of the floor, the summon area 18 ahead of the boss lies beyond it.
+            "boss turned away from the player", f => f.Edit("platforms/meadow.json", n => n["bosses"]![0]!["angles"] = new JsonArray(0, 0, 0)),
+            "platforms/meadow.json", "$.bosses[0].angles", "the boss could never be summoned"
+        },
+        {
             "broken JSON", f => f.Write("templates/foes.json", "{ \"templates\": [ { \"name\": \"a\", } ] }"),
             "templates/foes.json", "$", "not valid JSON"
         },

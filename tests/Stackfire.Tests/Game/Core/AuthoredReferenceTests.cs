@@ -1,5 +1,6 @@
 using Stackfire.Game.Core;
 using Stackfire.Game.Ui;
+using Stackfire.Headless;
 using Xunit;
 
 namespace Stackfire.Tests.Game.Core;
@@ -19,6 +20,16 @@ public sealed class AuthoredReferenceTests
     public void AMissingReferenceOfTheGameManagerIsNamed()
     {
         var error = Assert.Throws<InvalidOperationException>(new GameManager().OnCheckAuthoredReferences);
+        Assert.Equal("GameManager.vfxManager is not set in the scene.", error.Message);
+    }
+
+    [Fact]
+    public void AGameManagerMadeOnDemandSaysWhatItLacksAtItsFirstFrame()
+    {
+        using var harness = new GameHarness();
+        _ = GameManager.Instance;
+
+        var error = Assert.Throws<InvalidOperationException>(() => harness.Step());
         Assert.Equal("GameManager.vfxManager is not set in the scene.", error.Message);
     }
 }

@@ -43,20 +43,21 @@ public sealed class GameRunTests
     }
 
     [Fact]
-    public void OnlyOneRunAtATime()
+    public void ARunStartedWhileAnotherWasLeftRunningEndsThatOne()
     {
-        var first = new HeadlessHost();
-        using (var run = new GameRun(first.World))
-        {
-            var error = Assert.Throws<InvalidOperationException>(() => new GameRun(new HeadlessHost().World));
-            Assert.Contains("already running", error.Message, StringComparison.Ordinal);
-            // The refused start left the running game alone.
-            Assert.Same(first.World, GameWorld.Current);
-        }
+        var first = new GameRun(new HeadlessHost().World);
+        EventManager.TriggerUnlockedBossEvent.Subscribe(() => { });
 
-        using var next = new GameRun(new HeadlessHost().World);
+        var second = new HeadlessHost();
+        using var next = new GameRun(second.World);
+
+        Assert.True(first.IsDisposed);
+        Assert.Throws<ObjectDisposedException>(() => first.Load(_ => { }));
         Assert.Same(next, GameRun.Active);
-        next.Dispose();
-        Assert.Throws<ObjectDisposedException>(() => next.Load(_ => { }));
+        Assert.Same(second.World, GameWorld.Current);
+        Assert.All(EventManager.AllSlots, slot => Assert.Equal(0, slot.Count));
+        // Ending the stale run again leaves the new one alone.
+        first.Dispose();
+        Assert.Same(second.World, GameWorld.Current);
     }
 }

@@ -1,4 +1,5 @@
 using Stackfire.Engine.Hosting;
+using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Headless;
@@ -15,7 +16,7 @@ public sealed class FoeRegistryTests : IDisposable
     public FoeRegistryTests()
     {
         EnemyManager? made = null;
-        harness.Load(w => made = w.CreateObject("EnemyManager").AddComponent<EnemyManager>());
+        harness.Load(w => made = GameSceneBuilder.AddGameManager(w).enemyManager);
         enemies = made!;
     }
 

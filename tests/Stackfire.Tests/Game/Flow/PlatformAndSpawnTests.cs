@@ -1,5 +1,6 @@
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Game.Foes;
 using Stackfire.Game.Level;
@@ -20,9 +21,7 @@ public sealed class PlatformAndSpawnTests : IDisposable
     {
         harness.Load(w =>
         {
-            gameManager = w.CreateObject("GameManager").AddComponent<GameManager>();
-            gameManager.enemyManager = w.CreateObject("EnemyManager").AddComponent<EnemyManager>();
-            gameManager.bossManager = w.CreateObject("BossManager").AddComponent<BossManager>();
+            gameManager = GameSceneBuilder.AddGameManager(w);
             platforms = w.CreateObject("PlatformManager").AddComponent<PlatformManager>();
             spawner = w.CreateObject("SpawnManager").AddComponent<SpawnManager>();
         });

@@ -1,6 +1,7 @@
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Particles;
 using Stackfire.Engine.Scene;
+using Stackfire.Game.Content;
 using Stackfire.Game.Core;
 using Stackfire.Game.Effects;
 using Stackfire.Game.Foes;
@@ -19,7 +20,7 @@ public sealed class LifeBlockColumnFixture : IDisposable
     {
         Harness.Load(w =>
         {
-            var manager = w.CreateObject("GameManager").AddComponent<GameManager>();
+            var manager = GameSceneBuilder.AddGameManager(w);
             var particles = w.CreateObject("Particles");
             var psm = particles.AddComponent<ParticleSystemManager>();
             var spray = particles.CreateChild("Spray").AddComponent<ParticleEmitter>();

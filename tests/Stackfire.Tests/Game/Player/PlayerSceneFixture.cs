@@ -133,7 +133,7 @@ public sealed class PlayerSceneFixture : IDisposable
 
         world.CreateObject("GlobalManager").AddComponent<GlobalManager>();
         world.CreateObject("TimerManager").AddComponent<TimerManager>();
-        world.CreateObject("GameManager").AddComponent<GameManager>();
+        GameSceneBuilder.AddGameManager(world);
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.AddComponent<Camera>();
         Camera = cameraObject.AddComponent<CameraController>();

@@ -206,6 +206,7 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("""[{"frame": 3, "key": "space", "quit": true}]""", "$[0]")]
     [InlineData("""{"frame": 3}""", "$")]
     [InlineData("""[{"frame": 3, "key": "space",}]""", "$")]
+    [InlineData("""[{"frame": 3, "key": "space"}, {"frame": 3, "key": "space", "frame": 9}]""", "$[1].frame: this key is written twice")]
     public void UnreadableScriptIsAClearErrorWithExitCodeTwo(string json, string path)
     {
         var script = Script("bad.json", json);

@@ -1,0 +1,68 @@
+using Stackfire.Engine.Rendering;
+using Stackfire.Engine.Scene;
+using Stackfire.Game.Boss;
+using Stackfire.Game.Core;
+using Stackfire.Game.Foes;
+using Stackfire.Game.Level;
+using Xunit;
+
+namespace Stackfire.Tests.Game.Core;
+
+/// <summary>Threats and rewards look apart: foe blocks wear a dark shell and a mark, factor blocks their own bright colour.</summary>
+public sealed class BlockLookTests
+{
+    private static readonly Color Green = new(76, 175, 80);
+
+    public static TheoryData<string, string?> Blocks() => new()
+    {
+        { "life", LabelledCube.HEART_MARK },
+        { "defense", LabelledCube.SHIELD_MARK },
+        { "factor", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocks))]
+    public void FoeBlocksWearADarkShellAndAMarkThatIsNotAHealthLabel(string kind, string? mark)
+    {
+        var block = kind switch
+        {
+            "life" => new LifeBlockTemplate { Type = LifeBlockType.five, Color = Green }.BuildPrefab().Template,
+            "defense" => new DefenseBlockTemplate { Type = LifeBlockType.five, Color = Green }.BuildPrefab().Template,
+            _ => new FactorBlockTemplate { Factor = "+5", Color = Green }.BuildPrefab().Template,
+        };
+
+        var body = block.GetComponent<ShapeRenderer>()!;
+        var marks = Labels(block).Where(l => l.GameObject.Name == "Mark").ToArray();
+        if (mark == null)
+        {
+            Assert.Empty(marks);
+            return;
+        }
+        Assert.True(Luma(body.Color) < Luma(Green) / 2, $"the {kind} block's shell {body.Color} is not dark beside its colour {Green}");
+        Assert.Equal(mark, Assert.Single(marks).Text);
+        // The numbers the block updates as it is hit are its side labels only.
+        Assert.All(Labels(block).Where(l => l.GameObject.Name != "Mark"), l => Assert.Equal("+5", l.Text));
+    }
+
+    private static List<TextLabel3D> Labels(GameObject block)
+    {
+        var found = new List<TextLabel3D>();
+        block.GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+
+    private static int Luma(Color c) => (c.R * 30 + c.G * 59 + c.B * 11) / 100;
+
+    [Fact]
+    public void AFieldFactorBlockBobsAndGlowsOverItsShadowUntilTaken()
+    {
+        var block = new FactorBlockTemplate { Factor = "+2" }.BuildPrefab().Template;
+        var look = block.GetComponent<Highlight>()!;
+        var factor = block.GetComponent<FactorBlock>()!;
+        Assert.True(look.Visible && look.Bob > 0f && look.Glow > 0f && look.Shadow > 0f);
+
+        factor.OnSetLooted();
+
+        Assert.False(look.Visible);
+    }
+}
