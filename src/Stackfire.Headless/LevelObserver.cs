@@ -165,6 +165,9 @@ internal sealed class LevelObserver : IDisposable
             return;
         current.CashAfter = game.CashCount();
         current.Frames = (int)(game.Frame - currentStartFrame + 1);
+        // Cut short in play: the play so far.
+        if (playing)
+            current.PlayFrames = (int)(game.Frame - playStartFrame);
         current = null;
     }
 

@@ -12,7 +12,7 @@ public sealed class LevelRecord
 
     public int Frames { get; set; }
 
-    /// <summary>Frames of play: from the first touch to the death or victory (0 when play never began).</summary>
+    /// <summary>Frames of play: from the first touch to the death or victory, or to the end of a run cut short (0 when play never began).</summary>
     public int PlayFrames { get; set; }
 
     /// <summary>What ended a lost attempt: one of <see cref="DeathCauseProbe.Causes"/>; null otherwise.</summary>

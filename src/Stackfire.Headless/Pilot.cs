@@ -29,6 +29,7 @@ public sealed class Pilot
     private const float BARRIER_GAP = 4f;
     private const float GIVE_UP_SECONDS = 2.5f;
     private const float STUCK_SECONDS = 2f;
+    private const float RETHINK_SECONDS = 10f;
     private const ulong SEED_SALT = 0x5F1A7E5EEDUL;
 
     private readonly HeadlessInputSource input;
@@ -36,7 +37,7 @@ public sealed class Pilot
     private readonly GameSceneBuilder scene;
     private readonly RandomService random;
     private readonly PilotView[] views = new PilotView[VIEW_FRAMES];
-    private readonly Dictionary<(int, int), bool> wanted = new();
+    private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new();
 
     // Habits drawn once from the seed.
     private readonly float firingDistance;
@@ -150,7 +151,6 @@ public sealed class Pilot
     {
         var view = Seen();
         var goal = ChooseGoal(view);
-        if (Environment.GetEnvironmentVariable("PILOT_DEBUG") != null) Console.Error.WriteLine($"f{world.Time.FrameCount} seen {view.Player} actual {views[newest].Player} stack {view.Stack} foes {string.Join(' ', views[newest].Foes.Select(f => f.Position))} ring {views[newest].Ring.Count} goal {goal.Target} {goal.Standoff:0.0} head {heading}");
         // Held up too long (a wall in every way forward), a person pushes through: the goal counts for more.
         if (Vec2.Distance(view.Player, stuckAt) > 0.5f)
         {
@@ -205,7 +205,7 @@ public sealed class Pilot
             }
             else if (clock - chasingSince > GIVE_UP_SECONDS)
             {
-                wanted[chasing] = false;
+                wanted[chasing] = (false, clock);
             }
             return new PilotSteering.Goal(pickup, 0f, Hold: false);
         }
@@ -235,7 +235,7 @@ public sealed class Pilot
             // Walked right over it and it is still there: it cannot be taken (yet), so look elsewhere.
             if (d < 0.6f)
             {
-                wanted[Key(p)] = false;
+                wanted[Key(p)] = (false, clock);
                 continue;
             }
             bestDistance = d;
@@ -244,16 +244,17 @@ public sealed class Pilot
         return best;
     }
 
-    // Whether this player goes for the thing lying there, decided once when it is first seen.
+    // Whether this player goes for the thing lying there: decided when it is first seen, and thought over
+    // again now and then, as a player left weak by a block they passed goes back for it.
     private bool Wants(Vec2 p)
     {
         var key = Key(p);
-        if (!wanted.TryGetValue(key, out bool yes))
+        if (!wanted.TryGetValue(key, out var choice) || (!choice.Yes && clock - choice.Since > RETHINK_SECONDS))
         {
-            yes = random.Value < greed;
-            wanted[key] = yes;
+            choice = (random.Value < greed, clock);
+            wanted[key] = choice;
         }
-        return yes;
+        return choice.Yes;
     }
 
     private static (int, int) Key(Vec2 p) => ((int)MathF.Round(p.X * 2f), (int)MathF.Round(p.Y * 2f));

@@ -24,6 +24,7 @@ public static class PilotSteering
     private const float LAVA_MARGIN = 1.8f;
     private const float EDGE_MARGIN = 1.3f;
     private const float WALL_REACH = 1.1f;
+    private const float STAND_TO_SHOOT = 1.5f;
     private const float ROOM_BEHIND = 8f;
     private const float BEHIND_WEIGHT = 8f;
 
@@ -36,14 +37,16 @@ public static class PilotSteering
     /// </summary>
     public static Vec2 Choose(PilotView view, Goal goal, Vec2 previous, float lavaCare, float age)
     {
-        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + (previous == Vec2.Zero ? 0.3f : 0f);
+        // In a fight, standing still steadies the aim: bullets turn with the character and miss on the run.
+        float stand = goal.Standoff > 0f ? STAND_TO_SHOOT : 0f;
+        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + stand + (previous == Vec2.Zero ? 0.3f : 0f);
         var best = Vec2.Zero;
         for (int i = 0; i < DIRECTIONS; i++)
         {
             float a = i * MathF.Tau / DIRECTIONS;
             var d = new Vec2(MathF.Sin(a), MathF.Cos(a));
-            // Keeping on the same heading is easier than a fresh one: hysteresis against dithering.
-            float s = Score(view, goal, d, lavaCare, age) + 0.4f * Vec2.Dot(d, previous);
+            // A fresh heading on a late view overshoots and swings back; a player keeps the one they have.
+            float s = Score(view, goal, d, lavaCare, age) + 3f * Vec2.Dot(d, previous);
             if (s > bestScore)
             {
                 bestScore = s;
@@ -87,11 +90,12 @@ public static class PilotSteering
             if (dist < safe)
                 danger += 200f * (safe - dist) / safe + 40f;
         }
+        float ringSafe = RING_SAFE + RUN_SPEED * age * 0.3f;
         foreach (var r in view.Ring)
         {
             float dist = Vec2.Distance(q, r);
-            if (dist < RING_SAFE)
-                danger += 200f * (RING_SAFE - dist) / RING_SAFE + 40f;
+            if (dist < ringSafe)
+                danger += 200f * (ringSafe - dist) / ringSafe + 40f;
         }
         foreach (var l in view.Lava)
         {

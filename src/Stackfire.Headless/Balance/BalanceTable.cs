@@ -26,13 +26,13 @@ public sealed class BalanceTable
         public double WinRate => Attempts == 0 ? 0 : Wins / (double)Attempts;
     }
 
-    private BalanceTable(int runs, int levels, IReadOnlyList<Row> rows, int fewestWins, int runsWithAtMostOneLoss)
+    private BalanceTable(int runs, int levels, IReadOnlyList<Row> rows, int fewestWins, int runsWinningAllButOne)
     {
         Runs = runs;
         Levels = levels;
         Rows = rows;
         FewestWins = fewestWins;
-        RunsWithAtMostOneLoss = runsWithAtMostOneLoss;
+        RunsWinningAllButOne = runsWinningAllButOne;
     }
 
     public int Runs { get; }
@@ -44,7 +44,8 @@ public sealed class BalanceTable
     /// <summary>The fewest levels any one run won.</summary>
     public int FewestWins { get; }
 
-    public int RunsWithAtMostOneLoss { get; }
+    /// <summary>Runs that won at least all but one of their levels.</summary>
+    public int RunsWinningAllButOne { get; }
 
     public static BalanceTable Of(BalanceSheet sheet, IReadOnlyList<string>? platformNames = null)
     {
@@ -69,7 +70,7 @@ public sealed class BalanceTable
         }
         var runs = sheet.Attempts.GroupBy(a => a.Seed).ToList();
         int fewest = runs.Count == 0 ? 0 : runs.Min(r => r.Count(a => a.Won));
-        int steady = runs.Count(r => r.Count(a => a.Lost || a.Result == "unfinished") <= 1);
+        int steady = runs.Count(r => r.Count(a => a.Won) >= sheet.Levels - 1);
         return new BalanceTable(runs.Count, sheet.Levels, rows, fewest, steady);
     }
 
@@ -110,7 +111,7 @@ public sealed class BalanceTable
         foreach (var l in lines)
             t.AppendLine(string.Join("  ", l.Select((cell, i) => i == 0 ? cell.PadRight(widths[i]) : cell.PadLeft(widths[i]))).TrimEnd());
         t.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Runs} runs of {Levels} levels; fewest wins in a run: {FewestWins} of {Levels}; runs with at most one level lost: {RunsWithAtMostOneLoss}"));
+            $"{Runs} runs of {Levels} levels; fewest wins in a run: {FewestWins} of {Levels}; runs winning at least {Math.Max(Levels - 1, 0)} of {Levels}: {RunsWinningAllButOne}"));
         t.AppendLine("Level times are of won attempts, from the first touch to the boss's fall.");
         return t.ToString();
     }
@@ -119,7 +120,7 @@ public sealed class BalanceTable
     {
         ArgumentNullException.ThrowIfNull(w);
         w.WriteNumber("fewestWins", FewestWins);
-        w.WriteNumber("runsWithAtMostOneLoss", RunsWithAtMostOneLoss);
+        w.WriteNumber("runsWinningAllButOne", RunsWinningAllButOne);
         w.WriteStartArray("platforms");
         foreach (var r in Rows)
         {

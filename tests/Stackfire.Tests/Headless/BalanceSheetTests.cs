@@ -53,7 +53,7 @@ public sealed class BalanceSheetTests
 
         Assert.Equal(2, table.Runs);
         Assert.Equal(2, table.FewestWins);
-        Assert.Equal(1, table.RunsWithAtMostOneLoss);
+        Assert.Equal(2, table.RunsWinningAllButOne);
         Assert.Contains("ember", table.ToText(), StringComparison.Ordinal);
     }
 
