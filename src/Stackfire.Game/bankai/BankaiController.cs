@@ -65,6 +65,7 @@ public sealed class BankaiController : Behaviour
         spawnedBankaiLifetimeComponent.spawnedBankaiCurrentLife = spawnedBankaiLifetimeComponent.spawnedBankaiMaxLife;
         SpawnBankaiPrefab();
         floatingIconGo?.SetActive(false);
+        SoundManager.Instance.OnPlaySound(SoundType.bankaiPickUp);
     }
 
     /// <summary>Builds the pool: five batches for a normal bankai, one (already out) for an infinite one.</summary>

@@ -43,11 +43,15 @@ public sealed class GameAssets
     public AudioClip? cashLootClip;
     public AudioClip? gameFailClip;
     public AudioClip? gameSucceedClip;
-    public AudioClip? foeHitClip;
-    public AudioClip? blockGainedClip;
-    public AudioClip? blockLostClip;
-    public AudioClip? bossAlertClip;
-    public AudioClip? bossSummonClip;
-    public AudioClip? victoryClip;
     public AudioClip? music;
+
+    /// <summary>The hit at a few pitches; the sound manager plays them in turn.</summary>
+    public AudioClip[] blockHitClips = [];
+    public AudioClip? blockPickUpClip;
+    public AudioClip? bankaiPickUpClip;
+    public AudioClip? blockLostClip;
+    public AudioClip? bossUnlockedClip;
+    public AudioClip? bossSummonClip;
+    public AudioClip? playerVictoryClip;
+    public AudioClip? playerDeathClip;
 }

@@ -51,13 +51,15 @@ public static class GameBoot
             cashLootClip = clips.CashLoot,
             gameFailClip = clips.GameFail,
             gameSucceedClip = clips.GameSucceed,
-            foeHitClip = clips.FoeHit,
-            blockGainedClip = clips.BlockGained,
-            blockLostClip = clips.BlockLost,
-            bossAlertClip = clips.BossAlert,
-            bossSummonClip = clips.BossSummon,
-            victoryClip = clips.Victory,
             music = clips.Music,
+            blockHitClips = [.. clips.BlockHits],
+            blockPickUpClip = clips.BlockPickUp,
+            bankaiPickUpClip = clips.BankaiPickUp,
+            blockLostClip = clips.BlockLost,
+            bossUnlockedClip = clips.BossUnlocked,
+            bossSummonClip = clips.BossSummon,
+            playerVictoryClip = clips.PlayerVictory,
+            playerDeathClip = clips.PlayerDeath,
         };
         assets.platforms.AddRange(content.Platforms);
         return assets;

@@ -150,13 +150,22 @@ public sealed class GameSceneBuilder
         SoundManager.gameFailClip = Assets.gameFailClip;
         SoundManager.gameSucceedClip = Assets.gameSucceedClip;
         SoundManager.gameFailSucceed = root.CreateChild("GameFailSucceed").AddComponent<AudioSource>();
-        SoundManager.foeHitClip = Assets.foeHitClip;
-        SoundManager.blockGainedClip = Assets.blockGainedClip;
+        SoundManager.blockHitClips = Assets.blockHitClips;
+        SoundManager.blockHit = root.CreateChild("BlockHit").AddComponent<AudioSource>();
+        SoundManager.blockHit.Volume = SoundManager.BLOCK_HIT_VOLUME;
+        SoundManager.blockPickUpClip = Assets.blockPickUpClip;
+        SoundManager.bankaiPickUpClip = Assets.bankaiPickUpClip;
+        SoundManager.pickUp = root.CreateChild("PickUp").AddComponent<AudioSource>();
+        SoundManager.pickUp.Volume = SoundManager.PICK_UP_VOLUME;
         SoundManager.blockLostClip = Assets.blockLostClip;
-        SoundManager.bossAlertClip = Assets.bossAlertClip;
+        SoundManager.blockLost = root.CreateChild("BlockLost").AddComponent<AudioSource>();
+        SoundManager.blockLost.Volume = SoundManager.BLOCK_LOST_VOLUME;
+        SoundManager.bossUnlockedClip = Assets.bossUnlockedClip;
         SoundManager.bossSummonClip = Assets.bossSummonClip;
-        SoundManager.victoryClip = Assets.victoryClip;
-        SoundManager.feedback = root.CreateChild("Feedback").AddComponent<AudioSource>();
+        SoundManager.playerVictoryClip = Assets.playerVictoryClip;
+        SoundManager.playerDeathClip = Assets.playerDeathClip;
+        SoundManager.moments = root.CreateChild("Moments").AddComponent<AudioSource>();
+        SoundManager.moments.Volume = SoundManager.MOMENTS_VOLUME;
     }
 
     /// <summary>
@@ -244,6 +253,9 @@ public sealed class GameSceneBuilder
         ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
         ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
         view.HurtFlash.GameObject.AddComponent<HurtFlash>().flashImage = view.HurtFlash;
+        var pointer = root.AddComponent<SummonPointer>();
+        pointer.arrow = view.SummonArrow;
+        pointer.arrowText = view.SummonArrowText;
         return view.CashCounter;
     }
 

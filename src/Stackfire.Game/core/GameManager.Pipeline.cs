@@ -81,7 +81,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
-        SoundManager.Instance.OnPlaySound(SoundType.foeHit);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (foeType == FoeType.Boss)
             Bosses.OnFoeHitByBullet(j, bullets.bulletPowerCount);
         else
@@ -95,7 +95,7 @@ public sealed partial class GameManager : IDamageReports
     public void OnQubeBlockHitByBullet(int i, int j, int k, int l)
     {
         BulletController.Instance.DeactivateBulletFromPool(i);
-        SoundManager.Instance.OnPlaySound(SoundType.foeHit);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if ((uint)j < (uint)qubeBlockControllers.Count)
             qubeBlockControllers[j].OnQubeBlockHitByBullet(k, l);
     }
@@ -107,7 +107,7 @@ public sealed partial class GameManager : IDamageReports
     {
         var bullets = BulletController.Instance;
         bullets.DeactivateBulletFromPool(i);
-        SoundManager.Instance.OnPlaySound(SoundType.foeHit);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
         if (defenseBlockController != null && !defenseBlockController.IsDestroyed)
             defenseBlockController.OnDefenseBlockHitByBullet(j, k, bullets.bulletPowerCount);
     }

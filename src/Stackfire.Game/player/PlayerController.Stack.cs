@@ -134,14 +134,18 @@ public sealed partial class PlayerController
         AddToCombinedFactorComponent(other.Tag);
         AddToBulletComponent();
         CameraController.Instance.OnIncreaseCamView();
-        SoundManager.Instance.OnPlaySound(SoundType.blockGained);
+        SoundManager.Instance.OnPlaySound(SoundType.blockPickUp);
     }
 
     public void PlayerBlockDecreased()
     {
+        bool hadBlocks = childrenMultiplierBlocksTransforms.Count > 0;
         string tag = DestroyFromPlayerBlocks();
         if (tag.Length == 0)
         {
+            // The last block going is heard too; the death that follows has its own sound.
+            if (hadBlocks)
+                SoundManager.Instance.OnPlaySound(SoundType.blockLost);
             EventManager.PlayerStartedDeath();
             return;
         }

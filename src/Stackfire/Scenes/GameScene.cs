@@ -28,7 +28,8 @@ internal static class GameScene
             problem = e.Message;
             return null;
         }
-        var clips = SynthClips.Create();
-        return new DesktopScene(NAME, run => run.Load(content, clips));
+        // A minute of music takes a while to make: it is made while the window and the sound device open.
+        var clips = SynthClips.CreateInBackground();
+        return new DesktopScene(NAME, run => run.Load(content, clips.GetAwaiter().GetResult()));
     }
 }

@@ -31,7 +31,7 @@ internal static class SoundCheckScene
 
     private sealed class Checker : Behaviour
     {
-        private readonly AudioClip[] clips = [SynthClips.BulletShoot(), SynthClips.CashLoot(), SynthClips.GameFail(), SynthClips.GameSucceed()];
+        private readonly AudioClip[] clips = SynthClips.Effects();
         private AudioSource? music;
         private AudioSource? effects;
         private int next;

@@ -4,138 +4,29 @@ using Stackfire.Game.Content;
 namespace Stackfire.Desktop.Audio;
 
 /// <summary>
-/// The game's sounds, made in code rather than read from files: ten effects and a 32-bar piece of music, mono
-/// 44.1 kHz float PCM. The same clips every run (noise comes from a fixed seed).
+/// The game's sounds, made in code rather than read from files: the effects here and the music in
+/// <see cref="SynthMusic"/>, mono 44.1 kHz float PCM. The same clips every run (noise comes from a fixed seed).
 /// </summary>
 internal static class SynthClips
 {
     public const int SAMPLE_RATE = 44100;
 
-    /// <summary>The music's tempo: 32 bars of 4/4 at 120 beats a minute, so the piece lasts 64 s before it repeats.</summary>
-    public const float MUSIC_BPM = 120f;
-    public const int MUSIC_BARS = 32;
-
     /// <summary>Every sound the game plays, made afresh.</summary>
-    public static GameClips Create() => new(BulletShoot(), CashLoot(), GameFail(), GameSucceed(), Music())
-    {
-        FoeHit = FoeHit(),
-        BlockGained = BlockGained(),
-        BlockLost = BlockLost(),
-        BossAlert = BossAlert(),
-        BossSummon = BossSummon(),
-        Victory = Victory(),
-    };
+    public static GameClips Create() => Create(Task.FromResult(Music()));
 
-    /// <summary>A short dull knock with a bright tick on top: a bullet lands.</summary>
-    public static AudioClip FoeHit()
+    /// <summary>Every sound the game plays, made on other threads, the music beside the effects: start it early, take it late.</summary>
+    public static Task<GameClips> CreateInBackground()
     {
-        var s = new float[Samples(0.07f)];
-        var noise = new Noise(23);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SAMPLE_RATE;
-            float knock = MathF.Sin(MathF.Tau * (180f * t - 600f * t * t)) * MathF.Exp(-t * 55f);
-            float tick = noise.Next() * MathF.Exp(-t * 220f);
-            s[i] = (0.8f * knock + 0.35f * tick) * Attack(t, 0.001f);
-        }
-        return Finish("foeHit", s, 0.4f);
+        var music = Task.Run(Music);
+        return Task.Run(() => Create(music));
     }
 
-    /// <summary>A bubbly rising pop: a block joins the stack.</summary>
-    public static AudioClip BlockGained()
+    private static GameClips Create(Task<AudioClip> music)
     {
-        var s = new float[Samples(0.16f)];
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SAMPLE_RATE;
-            double freq = 420 * Math.Pow(4.0, t / 0.16);
-            phase += freq / SAMPLE_RATE;
-            s[i] = (0.75f * MathF.Sin(MathF.Tau * (float)Frac(phase)) + 0.25f * Tri(phase * 2)) * Attack(t, 0.003f) * MathF.Exp(-t * 14f);
-        }
-        return Finish("blockGained", s, 0.55f);
-    }
-
-    /// <summary>A falling buzz and a crunch: a block is lost to lava or a wall.</summary>
-    public static AudioClip BlockLost()
-    {
-        var s = new float[Samples(0.32f)];
-        var noise = new Noise(31);
-        double phase = 0;
-        float low = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SAMPLE_RATE;
-            double freq = 320 * Math.Pow(0.3, t / 0.32);
-            phase += freq / SAMPLE_RATE;
-            low += (noise.Next() - low) * 0.08f;
-            s[i] = (0.6f * Saw(phase) + 0.6f * low * MathF.Exp(-t * 18f)) * Attack(t, 0.002f) * MathF.Exp(-t * 6f);
-        }
-        return Finish("blockLost", s, 0.6f);
-    }
-
-    /// <summary>Two rounds of a two-tone siren: the boss is unlocked.</summary>
-    public static AudioClip BossAlert()
-    {
-        const float TONE = 0.22f;
-        var s = new float[Samples(TONE * 4)];
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SAMPLE_RATE;
-            int n = (int)(t / TONE);
-            float local = t - n * TONE;
-            float f = n % 2 == 0 ? 880f : 660f;
-            phase += f / SAMPLE_RATE;
-            float env = Attack(local, 0.01f) * MathF.Min(1f, (TONE - local) / 0.02f);
-            s[i] = (0.6f * Square(phase) + 0.4f * Tri(phase)) * env;
-        }
-        return Finish("bossAlert", s, 0.5f);
-    }
-
-    /// <summary>A deep rumble sweeping up to a hit: the boss rises out of the ground.</summary>
-    public static AudioClip BossSummon()
-    {
-        const float LENGTH = 1.6f;
-        var s = new float[Samples(LENGTH)];
-        var noise = new Noise(47);
-        double phase = 0;
-        float low = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SAMPLE_RATE;
-            float u = t / LENGTH;
-            double freq = 45 + 130 * u * u;
-            phase += freq / SAMPLE_RATE;
-            low += (noise.Next() - low) * 0.03f;
-            float rise = MathF.Min(1f, u * 3f) * MathF.Min(1f, (1f - u) / 0.08f);
-            s[i] = (0.7f * Saw(phase) + 0.5f * Tri(phase * 2.01) + 1.4f * low) * rise;
-        }
-        return Finish("bossSummon", s, 0.7f);
-    }
-
-    /// <summary>A short brass-like fanfare: the boss falls.</summary>
-    public static AudioClip Victory()
-    {
-        (float Freq, float Start, float Length)[] notes =
-        [
-            (523.25f, 0f, 0.14f), (523.25f, 0.16f, 0.14f), (523.25f, 0.32f, 0.14f), (698.46f, 0.48f, 0.7f),
-            (880.00f, 0.48f, 0.7f), (1046.50f, 0.48f, 0.7f),
-        ];
-        var s = new float[Samples(1.25f)];
-        foreach (var (freq, start, length) in notes)
-        {
-            int first = Samples(start);
-            int count = Math.Min(Samples(length), s.Length - first);
-            for (int i = 0; i < count; i++)
-            {
-                float t = i / (float)SAMPLE_RATE;
-                float env = Attack(t, 0.01f) * MathF.Min(1f, (length - t) / 0.05f) * (1f - 0.3f * t / length);
-                double p = freq * (double)t;
-                s[first + i] += (0.55f * Saw(p) + 0.45f * Tri(p)) * env;
-            }
-        }
-        return Finish("victory", s, 0.7f);
+        var effects = new GameClips(
+            BulletShoot(), CashLoot(), GameFail(), GameSucceed(), AudioClip.Silent("music", 0f),
+            BlockHits(), BlockPickUp(), BankaiPickUp(), BlockLost(), BossUnlocked(), BossSummon(), PlayerVictory(), PlayerDeath());
+        return effects with { Music = music.GetAwaiter().GetResult() };
     }
 
     /// <summary>A short falling zap; quiet, because many overlap when the stack fires wide.</summary>
@@ -229,129 +120,234 @@ internal static class SynthClips
         return Finish("gameSucceed", s, 0.7f);
     }
 
-    /// <summary>
-    /// A 64-second piece in A minor, 32 bars in four sections: a verse (Am F C G) twice, a lift (F G Em Am,
-    /// F G C E), the verse again with the melody an octave up, and a bridge (Dm Am Bb E) that leads back.
-    /// Bass on eighths, a chord arpeggio on sixteenths, a lead that changes from section to section, drums
-    /// with a fill at the end of every eighth bar. Every note ends inside the piece, so it joins itself
-    /// without a click.
-    /// </summary>
-    public static AudioClip Music()
-    {
-        float beat = 60f / MUSIC_BPM;
-        int total = Samples(beat * 4 * MUSIC_BARS);
-        var s = new float[total];
-        float[] am = [220.00f, 261.63f, 329.63f], f = [174.61f, 220.00f, 261.63f], c = [261.63f, 329.63f, 392.00f];
-        float[] g = [196.00f, 246.94f, 293.66f], em = [164.81f, 196.00f, 246.94f], e = [164.81f, 207.65f, 246.94f];
-        float[] dm = [146.83f, 174.61f, 220.00f], bb = [116.54f, 146.83f, 174.61f];
-        float[][] progression =
-        [
-            am, f, c, g, am, f, c, g,
-            f, g, em, am, f, g, c, e,
-            am, f, c, g, am, f, c, g,
-            dm, am, bb, e, dm, am, bb, e,
-        ];
-        // Scale steps of the lead over each bar, per section; -1 rests.
-        int[][] leads =
-        [
-            [0, -1, 2, 4, 2, -1, 0, -1],
-            [4, 5, 4, 2, 0, -1, 2, -1],
-            [0, 2, 4, 5, 4, 2, 4, -1],
-            [5, -1, 4, 2, 1, -1, 0, -1],
-        ];
-        float[] scale = [440f, 493.88f, 523.25f, 587.33f, 659.25f, 698.46f, 783.99f];
-        var noise = new Noise(5);
+    /// <summary>The level music (see <see cref="SynthMusic"/>): 64 s, the slowest clip to make.</summary>
+    public static AudioClip Music() => SynthMusic.Render();
 
-        for (int bar = 0; bar < MUSIC_BARS; bar++)
-        {
-            var chord = progression[bar];
-            int section = bar / 8;
-            float barStart = bar * 4 * beat;
-            for (int n = 0; n < 8; n++)
-            {
-                float root = chord[0] / 2f * (n % 4 == 3 ? 1.5f : 1f);
-                Note(s, barStart + n * beat / 2, beat / 2 * 0.9f, root, 0.32f, Voice.Bass, ref noise);
-            }
-            // The arpeggio thins out in the bridge, so the piece breathes before the verse comes back.
-            int arpStep = section == 3 ? 2 : 1;
-            for (int x = 0; x < 16; x += arpStep)
-            {
-                float note = chord[x % 3] * (x % 6 < 3 ? 2f : 4f);
-                Note(s, barStart + x * beat / 4, beat / 4 * 0.8f, note, 0.07f, Voice.Arp, ref noise);
-            }
-            var lead = leads[section];
-            float octave = section == 2 ? 2f : 1f;
-            for (int n = 0; n < 8; n++)
-            {
-                int step = lead[(n + bar) % 8];
-                // The lead sits out every fourth bar, leaving room for the fills.
-                if (step < 0 || bar % 4 == 3 && n >= 4)
-                    continue;
-                Note(s, barStart + n * beat / 2, beat / 2 * 0.85f, scale[step] * octave * 0.5f, 0.11f, Voice.Lead, ref noise);
-            }
-            bool fill = bar % 8 == 7;
-            for (int b = 0; b < 4; b++)
-            {
-                float at = barStart + b * beat;
-                if (b % 2 == 0)
-                    Note(s, at, 0.18f, 0f, 0.55f, Voice.Kick, ref noise);
-                else
-                    Note(s, at, 0.14f, 0f, 0.22f, Voice.Snare, ref noise);
-                Note(s, at + beat / 2, 0.04f, 0f, 0.06f, Voice.Hat, ref noise);
-                Note(s, at, 0.03f, 0f, 0.05f, Voice.Hat, ref noise);
-                if (fill && b >= 2)
-                {
-                    for (int k = 1; k < 4; k++)
-                        Note(s, at + k * beat / 4, 0.1f, 0f, 0.12f + 0.04f * k, Voice.Snare, ref noise);
-                }
-            }
-        }
-        return Finish("music", s, 0.55f);
-    }
-
-    private enum Voice
+    /// <summary>A short knock with a click on top; <paramref name="semitones"/> shifts it, so hits in a row differ.</summary>
+    public static AudioClip BlockHit(int semitones)
     {
-        Bass,
-        Arp,
-        Lead,
-        Kick,
-        Snare,
-        Hat,
-    }
-
-    private static void Note(float[] into, float start, float length, float freq, float volume, Voice voice, ref Noise noise)
-    {
-        int first = (int)(start * SAMPLE_RATE);
-        int count = Math.Min(Samples(length), into.Length - first);
-        float lowpass = 0;
-        for (int i = 0; i < count; i++)
+        var s = new float[Samples(0.07f)];
+        var noise = new Noise((uint)(31 + semitones));
+        float f0 = 520f * MathF.Pow(2f, semitones / 12f);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SAMPLE_RATE;
-            float end = MathF.Min(1f, (length - t) / 0.01f);
-            float v = voice switch
-            {
-                Voice.Bass => Tri(freq * (double)t) * Attack(t, 0.005f) * MathF.Exp(-t * 3f),
-                Voice.Arp => Square(freq * (double)t) * Attack(t, 0.003f) * MathF.Exp(-t * 14f),
-                // A soft triangle with a slow vibrato: the tune.
-                Voice.Lead => Tri(freq * (double)t + 0.004 * Math.Sin(MathF.Tau * 5.5 * t)) * Attack(t, 0.02f) * MathF.Exp(-t * 2.5f),
-                // A sine falling from 150 Hz to 45 Hz: the thump of a kick drum.
-                Voice.Kick => MathF.Sin(MathF.Tau * (45f * t + 105f / 30f * (1f - MathF.Exp(-30f * t)))) * MathF.Exp(-t * 14f),
-                Voice.Snare => (0.7f * noise.Next() + 0.3f * MathF.Sin(MathF.Tau * 190f * t)) * MathF.Exp(-t * 25f),
-                _ => HighPassed(noise.Next(), ref lowpass) * MathF.Exp(-t * 90f),
-            };
-            into[first + i] += v * volume * MathF.Max(0f, end);
+            phase += f0 * (1f + 0.8f * MathF.Exp(-t * 90f)) / SAMPLE_RATE;
+            float n = noise.Next();
+            low += (n - low) * 0.5f;
+            float body = MathF.Sin(MathF.Tau * (float)Frac(phase)) * MathF.Exp(-t * 55f);
+            float click = low * MathF.Exp(-t * 260f);
+            s[i] = (0.8f * body + 0.5f * click) * Attack(t, 0.001f) * Tail(t, s.Length, 0.01f);
         }
+        return Finish($"blockHit{semitones}", DcBlocked(s), 0.3f);
     }
 
-    private static float HighPassed(float x, ref float low)
+    /// <summary>The hit at <see cref="GameClips.BLOCK_HIT_VARIANTS"/> pitches, from a little below to a little above.</summary>
+    public static AudioClip[] BlockHits()
     {
-        low += (x - low) * 0.25f;
-        return x - low;
+        int[] steps = [-3, -1, 0, 2, 4];
+        return steps.Select(BlockHit).ToArray();
     }
+
+    /// <summary>A bubbly pop rising into a bright ping: a block joins the stack.</summary>
+    public static AudioClip BlockPickUp()
+    {
+        var s = new float[Samples(0.2f)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float f = t < 0.05f ? 330f + 9000f * t : 880f;
+            phase += f / SAMPLE_RATE;
+            float pop = MathF.Sin(MathF.Tau * (float)Frac(phase)) * (t < 0.05f ? 1f : MathF.Exp(-(t - 0.05f) * 22f));
+            float ping = t < 0.045f ? 0f : MathF.Sin(MathF.Tau * 1760f * (t - 0.045f)) * MathF.Exp(-(t - 0.045f) * 20f) * Attack(t - 0.045f, 0.002f);
+            s[i] = (0.8f * pop + 0.35f * ping) * Attack(t, 0.002f) * Tail(t, s.Length, 0.02f);
+        }
+        return Finish("blockPickUp", DcBlocked(s), 0.5f);
+    }
+
+    /// <summary>A swish rising into a sparkle of three fast notes: a power-up taken.</summary>
+    public static AudioClip BankaiPickUp()
+    {
+        var s = new float[Samples(0.5f)];
+        var noise = new Noise(41);
+        float[] notes = [1046.5f, 1318.5f, 1568f];
+        double sweep = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            // A low-passed noise whose cut-off rises: the swish.
+            float cut = MathF.Min(0.9f, 0.03f + t * 3f);
+            low += (noise.Next() - low) * cut;
+            float swish = low * MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.22f)) * 0.5f;
+            sweep += (300f + 2400f * MathF.Min(1f, t / 0.2f)) / SAMPLE_RATE;
+            float rise = MathF.Sin(MathF.Tau * (float)Frac(sweep)) * MathF.Max(0f, 1f - t / 0.2f) * 0.4f;
+            float sparkle = 0;
+            for (int n = 0; n < notes.Length; n++)
+            {
+                float local = t - 0.18f - n * 0.06f;
+                if (local > 0)
+                    sparkle += (Tri(notes[n] * (double)local) * 0.7f + 0.3f * MathF.Sin(MathF.Tau * notes[n] * 2 * local)) * MathF.Exp(-local * 9f) * Attack(local, 0.003f);
+            }
+            s[i] = (swish + rise + 0.5f * sparkle) * Attack(t, 0.004f) * Tail(t, s.Length, 0.05f);
+        }
+        return Finish("bankaiPickUp", DcBlocked(s), 0.55f);
+    }
+
+    /// <summary>A falling buzz under a hiss, like something sizzling away: a block lost from the stack.</summary>
+    public static AudioClip BlockLost()
+    {
+        var s = new float[Samples(0.3f)];
+        var noise = new Noise(53);
+        double phase = 0;
+        float low = 0, hiss = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float u = t / 0.3f;
+            phase += 330f * MathF.Pow(0.3f, u) / SAMPLE_RATE;
+            float buzz = Saw(phase) * 0.7f + Square(phase * 0.5) * 0.5f;
+            low += (buzz - low) * 0.25f;
+            float n = noise.Next();
+            hiss += (n - hiss) * 0.6f;
+            float body = low * MathF.Exp(-t * 6f);
+            float sizzle = (n - hiss) * MathF.Exp(-t * 10f) * 0.6f;
+            s[i] = (body + sizzle) * Attack(t, 0.003f) * Tail(t, s.Length, 0.04f);
+        }
+        return Finish("blockLost", DcBlocked(s), 0.5f);
+    }
+
+    /// <summary>A brassy two-note call, low then high, sounded twice: the boss can be summoned.</summary>
+    public static AudioClip BossUnlocked()
+    {
+        var s = new float[Samples(1.1f)];
+        (float start, float length, float root)[] calls = [(0f, 0.16f, 220f), (0.18f, 0.32f, 329.63f), (0.55f, 0.16f, 220f), (0.73f, 0.37f, 440f)];
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float v = 0;
+            foreach (var (start, length, root) in calls)
+            {
+                float local = t - start;
+                if (local < 0 || local > length)
+                    continue;
+                // A fifth above the root, both slightly detuned, swelling in like a horn.
+                float f = root * (1f + 0.01f * MathF.Exp(-local * 25f));
+                float env = Attack(local, 0.025f) * MathF.Min(1f, (length - local) / 0.04f);
+                v += (Saw(f * (double)local) + 0.6f * Saw(f * 1.5 * local) + 0.4f * Saw(f * 1.003 * local)) * env;
+            }
+            low += (v - low) * 0.12f;
+            s[i] = low;
+        }
+        return Finish("bossUnlocked", DcBlocked(s), 0.6f);
+    }
+
+    /// <summary>A rumble whose pitch climbs for a second and a half, ending on a thump: the boss rises.</summary>
+    public static AudioClip BossSummon()
+    {
+        const float RISE = 1.3f;
+        var s = new float[Samples(RISE + 0.3f)];
+        var noise = new Noise(67);
+        double phase = 0;
+        float rumble = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float u = MathF.Min(1f, t / RISE);
+            phase += (55f + 165f * u * u) / SAMPLE_RATE;
+            rumble += (noise.Next() - rumble) * 0.02f;
+            float swell = t < RISE ? Attack(t, 0.3f) * (0.4f + 0.6f * u) : MathF.Exp(-(t - RISE) * 12f);
+            float tone = (Tri(phase) + 0.4f * Saw(phase * 2)) * swell;
+            float thump = t < RISE ? 0f : MathF.Sin(MathF.Tau * (40f * (t - RISE) + 2f * (1f - MathF.Exp(-30f * (t - RISE))))) * MathF.Exp(-(t - RISE) * 10f);
+            s[i] = (0.6f * tone + 4f * rumble * swell + 0.9f * thump) * Tail(t, s.Length, 0.05f);
+        }
+        return Finish("bossSummon", DcBlocked(s), 0.6f);
+    }
+
+    /// <summary>Three fanfare notes, the last held and bright: the boss has fallen.</summary>
+    public static AudioClip PlayerVictory()
+    {
+        (float start, float length, float freq)[] notes = [(0f, 0.12f, 783.99f), (0.14f, 0.12f, 783.99f), (0.28f, 0.7f, 1046.5f)];
+        var s = new float[Samples(1f)];
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float v = 0;
+            foreach (var (start, length, freq) in notes)
+            {
+                float local = t - start;
+                if (local < 0 || local > length)
+                    continue;
+                float env = Attack(local, 0.01f) * MathF.Min(1f, (length - local) / 0.06f) * (0.7f + 0.3f * MathF.Exp(-local * 8f));
+                float vib = 1f + 0.004f * MathF.Sin(MathF.Tau * 6f * local) * MathF.Min(1f, local * 4f);
+                v += (0.6f * Saw(freq * vib * (double)local) + 0.5f * Tri(freq * 0.5 * local) + 0.3f * Square(freq * 1.5 * local)) * env;
+            }
+            low += (v - low) * 0.3f;
+            s[i] = low;
+        }
+        return Finish("playerVictory", DcBlocked(s), 0.6f);
+    }
+
+    /// <summary>A wobbling slide down to a low thud: the player is down.</summary>
+    public static AudioClip PlayerDeath()
+    {
+        const float SLIDE = 0.6f;
+        var s = new float[Samples(SLIDE + 0.3f)];
+        var noise = new Noise(79);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            float u = MathF.Min(1f, t / SLIDE);
+            float f = 440f * MathF.Pow(0.25f, u) * (1f + 0.06f * MathF.Sin(MathF.Tau * 9f * t));
+            phase += f / SAMPLE_RATE;
+            float slide = t < SLIDE ? (0.7f * Tri(phase) + 0.3f * Square(phase)) * Attack(t, 0.01f) * (1f - 0.4f * u) : 0f;
+            float local = t - SLIDE;
+            float thud = local < 0 ? 0f : (MathF.Sin(MathF.Tau * (50f * local + 2.5f * (1f - MathF.Exp(-25f * local)))) + 0.3f * noise.Next()) * MathF.Exp(-local * 14f);
+            low += (slide + thud - low) * 0.35f;
+            s[i] = low * Tail(t, s.Length, 0.03f);
+        }
+        return Finish("playerDeath", DcBlocked(s), 0.6f);
+    }
+
+    /// <summary>Every effect, in the order the sound check plays them.</summary>
+    public static AudioClip[] Effects()
+    {
+        return [BulletShoot(), CashLoot(), .. BlockHits(), BlockPickUp(), BankaiPickUp(), BlockLost(),
+            BossUnlocked(), BossSummon(), PlayerVictory(), PlayerDeath(), GameFail(), GameSucceed()];
+    }
+
+    /// <summary>Removes any slow drift from zero (a swept sine leaves some), keeping the first sample at zero.</summary>
+    private static float[] DcBlocked(float[] s)
+    {
+        float x1 = 0, y1 = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i];
+            float y = x - x1 + 0.995f * y1;
+            x1 = x;
+            y1 = y;
+            s[i] = y;
+        }
+        return s;
+    }
+
+    /// <summary>A short fade at the clip's end, so the last sample is silence.</summary>
+    private static float Tail(float t, int length, float fade) => MathF.Max(0f, MathF.Min(1f, (length / (float)SAMPLE_RATE - t) / fade));
 
     /// <summary>Soft-limits and scales the clip so that its loudest sample is <paramref name="peak"/>.</summary>
-    private static AudioClip Finish(string name, float[] s, float peak)
+    internal static AudioClip Finish(string name, float[] s, float peak)
     {
+        // The last few milliseconds fade out, so a clip cut off mid-wave does not click as it stops.
+        int fade = Math.Min(s.Length, Samples(0.004f));
+        for (int i = 0; i < fade; i++)
+            s[s.Length - 1 - i] *= i / (float)fade;
         float max = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -367,20 +363,20 @@ internal static class SynthClips
         return new AudioClip(name, s, 1, SAMPLE_RATE);
     }
 
-    private static int Samples(float seconds) => (int)MathF.Round(seconds * SAMPLE_RATE);
+    internal static int Samples(float seconds) => (int)MathF.Round(seconds * SAMPLE_RATE);
 
-    private static float Attack(float t, float length) => MathF.Min(1f, t / length);
+    internal static float Attack(float t, float length) => MathF.Min(1f, t / length);
 
-    private static double Frac(double x) => x - Math.Floor(x);
+    internal static double Frac(double x) => x - Math.Floor(x);
 
-    private static float Tri(double phase) => (float)(4 * Math.Abs(Frac(phase) - 0.5) - 1);
+    internal static float Tri(double phase) => (float)(4 * Math.Abs(Frac(phase) - 0.5) - 1);
 
-    private static float Saw(double phase) => (float)(2 * Frac(phase) - 1);
+    internal static float Saw(double phase) => (float)(2 * Frac(phase) - 1);
 
-    private static float Square(double phase) => Frac(phase) < 0.5 ? 0.6f : -0.6f;
+    internal static float Square(double phase) => Frac(phase) < 0.5 ? 0.6f : -0.6f;
 
     /// <summary>A small fixed-seed noise source, so the clips are the same on every machine.</summary>
-    private struct Noise(uint seed)
+    internal struct Noise(uint seed)
     {
         private uint state = seed * 2654435761u + 1;
 

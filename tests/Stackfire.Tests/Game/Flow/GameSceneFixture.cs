@@ -127,6 +127,15 @@ public sealed class GameSceneFixture : IDisposable
         assets.gameFailClip = AudioClip.Silent("gameFail", 1f);
         assets.bulletShootClip = AudioClip.Silent("bulletShoot", 0.1f);
         assets.cashLootClip = AudioClip.Silent("cashLoot", 0.2f);
+        var feedback = GameClips.Silent();
+        assets.blockHitClips = [.. feedback.BlockHits];
+        assets.blockPickUpClip = feedback.BlockPickUp;
+        assets.bankaiPickUpClip = feedback.BankaiPickUp;
+        assets.blockLostClip = feedback.BlockLost;
+        assets.bossUnlockedClip = feedback.BossUnlocked;
+        assets.bossSummonClip = feedback.BossSummon;
+        assets.playerVictoryClip = feedback.PlayerVictory;
+        assets.playerDeathClip = feedback.PlayerDeath;
         return assets;
     }
 
