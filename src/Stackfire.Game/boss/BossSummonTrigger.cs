@@ -10,9 +10,36 @@ namespace Stackfire.Game.Boss;
 /// </summary>
 public sealed class BossSummonTrigger : Behaviour
 {
-    public void OnSetLockedState() => GameObject.Layer = GameLayers.NEUTRAL;
+    /// <summary>The zone the player can walk into to summon a boss right now, if any: what the way-pointer points at.</summary>
+    public static BossSummonTrigger? Armed =>
+        armed != null && !armed.IsDestroyed && armed.World != null && armed.World == GameWorld.Current ? armed : null;
 
-    public void OnSetCanBeSummonedState() => GameObject.Layer = GameLayers.SUMMON_TRIGGER;
+    // Only ever read through Armed: a zone of a game that has ended counts for no later game.
+    private static BossSummonTrigger? armed;
+
+    /// <summary>The glowing marks on the floor, shown only while the boss can be summoned.</summary>
+    public GameObject? zoneMarks;
+
+    public void OnSetLockedState()
+    {
+        GameObject.Layer = GameLayers.NEUTRAL;
+        zoneMarks?.SetActive(false);
+        if (armed == this)
+            armed = null;
+    }
+
+    public void OnSetCanBeSummonedState()
+    {
+        GameObject.Layer = GameLayers.SUMMON_TRIGGER;
+        zoneMarks?.SetActive(true);
+        armed = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (armed == this)
+            armed = null;
+    }
 
     // Fires once: the volume leaves the reporting layer at once.
     protected override void OnTriggerEnter(Collider other)

@@ -198,7 +198,37 @@ public sealed class BossArena
         marker.Color = new Color(255, 210, 80, 60);
         marker.Size = new Vec3(triggerSize.X, 0.05f, triggerSize.Z);
         marker.Offset = new Vec3(0f, -triggerOffset.Y + 0.03f, 0f);
-        return go.AddComponent<BossSummonTrigger>();
+
+        // Once the boss is unlocked: a glowing floor with a bright frame, pulsing, so the player sees where to go.
+        var marks = go.CreateChild("Zone");
+        marks.Transform.LocalPosition = new Vec3(0f, -triggerOffset.Y, 0f);
+        var glow = marks.AddComponent<Highlight>();
+        glow.Glow = 1f;
+        var floor = marks.AddComponent<ShapeRenderer>();
+        floor.Shape = MeshKind.Box;
+        floor.Color = new Color(255, 196, 40, 120);
+        floor.Size = new Vec3(triggerSize.X, 0.04f, triggerSize.Z);
+        floor.Offset = new Vec3(0f, 0.05f, 0f);
+        const float EDGE = 0.25f;
+        var frame = new Color(255, 236, 140);
+        Frame(marks, frame, new Vec3(triggerSize.X + EDGE, 0.12f, EDGE), new Vec3(0f, 0.06f, triggerSize.Z * 0.5f));
+        Frame(marks, frame, new Vec3(triggerSize.X + EDGE, 0.12f, EDGE), new Vec3(0f, 0.06f, -triggerSize.Z * 0.5f));
+        Frame(marks, frame, new Vec3(EDGE, 0.12f, triggerSize.Z + EDGE), new Vec3(triggerSize.X * 0.5f, 0.06f, 0f));
+        Frame(marks, frame, new Vec3(EDGE, 0.12f, triggerSize.Z + EDGE), new Vec3(-triggerSize.X * 0.5f, 0.06f, 0f));
+        marks.SetActive(false);
+
+        var trigger = go.AddComponent<BossSummonTrigger>();
+        trigger.zoneMarks = marks;
+        return trigger;
+    }
+
+    private static void Frame(GameObject on, Color color, Vec3 size, Vec3 offset)
+    {
+        var bar = on.AddComponent<ShapeRenderer>();
+        bar.Shape = MeshKind.Box;
+        bar.Color = color;
+        bar.Size = size;
+        bar.Offset = offset;
     }
 
     private BossBarrierAnimator BuildBarrier(GameObject root)

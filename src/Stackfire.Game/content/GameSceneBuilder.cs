@@ -254,6 +254,9 @@ public sealed class GameSceneBuilder
         ProgressBarUIParticle = view.ProgressParticles.GameObject.AddComponent<ProgressBarUIParticle>();
         ProgressBarUIParticle.uiParticleEmitter = view.ProgressParticles;
         view.HurtFlash.GameObject.AddComponent<HurtFlash>().flashImage = view.HurtFlash;
+        var pointer = root.AddComponent<SummonPointer>();
+        pointer.arrow = view.SummonArrow;
+        pointer.arrowText = view.SummonArrowText;
         return view.CashCounter;
     }
 

@@ -80,6 +80,13 @@ public static class GameLayout
         alertText.AddComponent<UiText>().Text = "BOSS UNLOCKED";
         alert.GameObject.SetActive(false);
 
+        // Points the way to the summon zone while it is off screen; placed each frame by its pointer.
+        var arrow = Element(root, "SummonArrow", CENTRE, CENTRE, Vec2.Zero, new Vec2(220f, 220f));
+        var arrowText = arrow.GameObject.AddComponent<UiText>();
+        arrowText.FontSize = 170f;
+        arrowText.Color = new UiColor(1f, 0.78f, 0.15f);
+        arrow.GameObject.SetActive(false);
+
         // Collected cash flies to the counter; a dying enemy's sparks fly to the bar.
         var cashParticles = Emitter(root, "CashLootParticles", counter);
         cashParticles.Capacity = 256;
@@ -96,7 +103,7 @@ public static class GameLayout
         barParticles.EndSize = new Vec2(20f, 20f);
         barParticles.Color = PROGRESS_COLOR;
 
-        return new GameScreenView(counter, cashText, coinImage, levelText, bar, fillImage, goalImage, alert, cashParticles, barParticles, hurtImage);
+        return new GameScreenView(counter, cashText, coinImage, levelText, bar, fillImage, goalImage, alert, cashParticles, barParticles, hurtImage, arrow, arrowText);
     }
 
     /// <summary>A finished screen: a backdrop that takes every touch, and a panel with a title, a heading and a button.</summary>

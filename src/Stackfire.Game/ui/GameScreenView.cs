@@ -14,4 +14,6 @@ public sealed record GameScreenView(
     RectTransform BossAlert,
     UiParticleEmitter CashParticles,
     UiParticleEmitter ProgressParticles,
-    UiImage HurtFlash);
+    UiImage HurtFlash,
+    RectTransform SummonArrow,
+    UiText SummonArrowText);

@@ -93,6 +93,24 @@ internal sealed class DesktopHost : IDisposable
         drawFrame = () => renderer.Render(world);
     }
 
+    private static string? OutputClash(DesktopOptions options, string dataFolder)
+    {
+        string? content = options.ContentDir ?? GameContentLoader.FindShippedContent();
+        var outputs = new List<(string Option, string Path)>();
+        if (options.ScreenshotPath != null)
+            outputs.Add(("--screenshot", options.ScreenshotPath));
+        foreach (var shot in options.ScreenshotsAt)
+            outputs.Add(("--screenshot-at", shot.Path));
+        if (options.FpsReportPath != null)
+            outputs.Add(("--fps-report", options.FpsReportPath));
+        foreach (var (option, path) in outputs)
+        {
+            if (OutputPath.Clash(path, dataFolder, content, options.InputPath) is string problem)
+                return $"{option}: {problem}";
+        }
+        return null;
+    }
+
     /// <summary>Plays until the window closes or the frame count is reached; returns the process exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter error)
     {
@@ -117,6 +135,12 @@ internal sealed class DesktopHost : IDisposable
         if (folderLock == null)
         {
             error.WriteLine($"stackfire: {lockProblem}");
+            return Program.USAGE_ERROR;
+        }
+        // A screenshot or frame-time file written over the save, the content or the script would lose it.
+        if (OutputClash(options, dataFolder) is string outputProblem)
+        {
+            error.WriteLine($"stackfire: {outputProblem}");
             return Program.USAGE_ERROR;
         }
 

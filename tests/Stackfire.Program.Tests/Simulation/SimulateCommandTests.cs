@@ -216,6 +216,38 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Equal(string.Empty, run.Out);
     }
 
+    // A slip in --report must not overwrite what the run reads or keeps; it is told before the run plays.
+    [Theory]
+    [InlineData("script")]
+    [InlineData("save")]
+    [InlineData("log")]
+    [InlineData("content")]
+    public void AReportOverWhatTheRunReadsOrKeepsIsRefusedAndTheFileKept(string target)
+    {
+        var script = Script("keep.json", """[{"frame": 3, "key": "space"}]""");
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, "save.json");
+        File.WriteAllText(save, """{"currentLevel": 7, "cashCount": 500}""");
+        string content = Path.Combine(root, "content");
+        CopyFolder(GameContentLoader.FindShippedContent()!, content);
+        string report = target switch
+        {
+            "script" => script,
+            "save" => save,
+            "log" => Path.Combine(data, "log.txt"),
+            _ => Path.Combine(content, "game.json"),
+        };
+        string? before = File.Exists(report) ? File.ReadAllText(report) : null;
+
+        var run = Simulate("--data-dir", data, "--content", content, "--input", script, "--report", report, "--max-frames", "5");
+
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith("stackfire: --report: ", run.Err, StringComparison.Ordinal);
+        Assert.Single(run.Err.Trim().Split('\n'));
+        Assert.Equal(before, File.Exists(report) ? File.ReadAllText(report) : null);
+    }
+
     [Fact]
     public void BadArgumentsExitWithTwo()
     {
