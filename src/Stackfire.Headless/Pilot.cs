@@ -30,6 +30,8 @@ public sealed class Pilot
     private const float GIVE_UP_SECONDS = 2.5f;
     private const float STUCK_SECONDS = 2f;
     private const float RETHINK_SECONDS = 10f;
+    private const float PATIENCE_SECONDS = 8f;
+    private const float CLOSEST_FIGHT = 5f;
     private const ulong SEED_SALT = 0x5F1A7E5EEDUL;
 
     private readonly HeadlessInputSource input;
@@ -57,6 +59,7 @@ public sealed class Pilot
     private Vec2 heading;
     private double actAt = double.NaN;
     private SessionState lastState;
+    private double? fightSince;
     private Vec2 stuckAt;
     private double stuckSince;
     private (int, int) chasing;
@@ -211,7 +214,13 @@ public sealed class Pilot
         }
 
         if (nearest is { } foe)
-            return new PilotSteering.Goal(foe.Position, firingDistance, Hold: false);
+        {
+            // A fight that drags on (the shots fan out past the foe) draws a player in closer.
+            fightSince ??= clock;
+            float drawnIn = MathF.Max(0f, (float)(clock - fightSince.Value) - PATIENCE_SECONDS) * 0.4f;
+            return new PilotSteering.Goal(foe.Position, MathF.Max(CLOSEST_FIGHT, firingDistance - drawnIn), Hold: false);
+        }
+        fightSince = null;
 
         if (view.Barrier == null && view.SummonArea is { } area)
             return new PilotSteering.Goal(area.Centre, 0f, Hold: true);
