@@ -51,11 +51,14 @@ public static class BenchGames
         }
     }
 
-    /// <summary>The worst case in play, ring up, after <paramref name="warmUpFrames"/> frames of fire.</summary>
-    public static GameHarness StartWorstCase(GameContent worstCase, ulong seed = 1, int warmUpFrames = 1500)
+    /// <summary>
+    /// The worst case in play, ring up, after <paramref name="warmUpFrames"/> frames of fire; the player's
+    /// stack is <see cref="WorstCaseContent.PLAYER_FACTORS"/> unless <paramref name="playerFactors"/> says otherwise.
+    /// </summary>
+    public static GameHarness StartWorstCase(GameContent worstCase, ulong seed = 1, int warmUpFrames = 1500, IReadOnlyList<string>? playerFactors = null)
     {
         var store = new MemorySaveStore();
-        store.SaveStringList(SaveKeys.PLAYER_DATA, WorstCaseContent.PLAYER_FACTORS);
+        store.SaveStringList(SaveKeys.PLAYER_DATA, playerFactors ?? WorstCaseContent.PLAYER_FACTORS);
         var harness = Open(seed, store);
         try
         {

@@ -25,8 +25,13 @@ public static class WorstCaseContent
 
     private static readonly JsonDocumentOptions JSONC = new() { CommentHandling = JsonCommentHandling.Skip };
 
-    public static GameContent Load()
+    public static GameContent Load() => Load(ENEMY_GROUPS, WALLS);
+
+    /// <summary>The same scene with fewer or more enemy groups (five units each) and walls: for the cost of each.</summary>
+    public static GameContent Load(int enemyGroups, int walls)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(enemyGroups, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(walls);
         var shipped = GameContentLoader.FindShippedContent()
             ?? throw new InvalidOperationException("The shipped content folder was not found above " + AppContext.BaseDirectory);
         var dir = Path.Combine(Path.GetTempPath(), "stackfire-worst-case-" + Guid.NewGuid().ToString("N"));
@@ -41,7 +46,7 @@ public static class WorstCaseContent
             var game = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, ContentFiles.GAME_FILE)), documentOptions: JSONC)!;
             game["platforms"] = new JsonArray(PLATFORM, PLATFORM, PLATFORM);
             Write(Path.Combine(dir, ContentFiles.GAME_FILE), game);
-            Write(Path.Combine(dir, "platforms", PLATFORM + ".json"), Platform());
+            Write(Path.Combine(dir, "platforms", PLATFORM + ".json"), Platform(enemyGroups, walls));
             Write(Path.Combine(dir, "templates", PLATFORM + ".json"), Templates());
             return GameContentLoader.Load(dir);
         }
@@ -64,13 +69,13 @@ public static class WorstCaseContent
         return row;
     }
 
-    private static JsonObject Platform()
+    private static JsonObject Platform(int enemyGroups, int wallCount)
     {
         var enemies = new JsonArray();
-        for (int g = 0; g < ENEMY_GROUPS; g++)
+        for (int g = 0; g < enemyGroups; g++)
             enemies.Add(Row("wc_squad", V(g % 2 == 0 ? -4f : 4f, 0f, 9f + 3f * (g / 2))));
         var walls = new JsonArray();
-        for (int w = 0; w < WALLS; w++)
+        for (int w = 0; w < wallCount; w++)
             walls.Add(Row("qube_wide", V(w % 2 == 0 ? -4f : 4f, 0f, 24f + 2.5f * (w / 2))));
         var lava = new JsonArray();
         foreach (float x in new[] { -6.5f, 6.5f })

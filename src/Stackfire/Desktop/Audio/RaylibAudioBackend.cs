@@ -9,6 +9,9 @@ namespace Stackfire.Desktop.Audio;
 /// its own, so one-shots overlap each other and the main sound. A looping main sound (the music) is fed
 /// to an audio stream from the clip, wrapping at its end, so the loop has no seam. Without an audio
 /// device every call returns at once: raylib crashes on some calls without one.
+/// Every raylib call is made on a thread of the backend's own: each one waits for the lock raylib's mixing
+/// thread holds while it mixes, which on a busy machine kept the game's frame waiting up to 20 ms. The
+/// game's thread only queues requests, and the queue is handed over once a frame.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -24,6 +27,26 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, VoiceState> voices = new();
     private float[] streamScratch = new float[STREAM_FRAMES];
+    /// <summary>Requests the queue holds before it grows; a frame of the busiest play sends a few dozen.</summary>
+    private const int QUEUE_SIZE = 256;
+
+    /// <summary>How often the sound thread looks at the streams when no request comes: well inside a buffer.</summary>
+    private const int SERVICE_MS = 10;
+
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly object gate = new();
+    private readonly AutoResetEvent wake = new(false);
+    private readonly Thread? worker;
+    private readonly Dictionary<int, bool> playing = new();
+    private readonly List<(int voice, bool on)> sounding = new();
+    private Command[] queue = new Command[QUEUE_SIZE];
+    private Command[] taken = new Command[QUEUE_SIZE];
+    private int queued;
+    private volatile bool stopping;
+    private bool suspendedOnDevice;
+    private Exception? failure;
+    private readonly Log log;
+    private long frame;
     private int lastVoice;
     private float masterVolume = 1f;
     private bool muted;
@@ -32,6 +55,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
         var said = RaylibTrace.Capture(Raylib.InitAudioDevice);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)
@@ -41,7 +65,145 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         log.Info(DeviceLine(said));
         Raylib.SetAudioStreamBufferSizeDefault(STREAM_FRAMES);
+        worker = new Thread(Work) { IsBackground = true, Name = "stackfire sound" };
+        worker.Start();
         ApplyMasterVolume();
+    }
+
+    private enum CommandKind
+    {
+        Create,
+        Release,
+        Play,
+        PlayOneShot,
+        Stop,
+        Volume,
+        Loop,
+        Master,
+    }
+
+    private readonly record struct Command(CommandKind Kind, int Voice, object? Payload, float Value, bool Flag, long Frame);
+
+    // ---- the game's side: requests queued, handed over at the end of each frame ----
+
+    public int CreateVoice(string name, float volume, bool loop)
+    {
+        int id = ++lastVoice;
+        Send(new Command(CommandKind.Create, id, name ?? string.Empty, AudioVolume.Clamp(volume, 1f), loop, 0));
+        return id;
+    }
+
+    public void ReleaseVoice(int voice) => Send(new Command(CommandKind.Release, voice, null, 0f, false, 0));
+
+    public void Play(int voice, AudioClip clip)
+    {
+        if (clip != null)
+            Send(new Command(CommandKind.Play, voice, clip, 0f, false, 0));
+    }
+
+    public void PlayOneShot(int voice, AudioClip clip, float volumeScale)
+    {
+        if (clip != null)
+            Send(new Command(CommandKind.PlayOneShot, voice, clip, AudioVolume.Clamp(volumeScale, 1f), false, frame));
+    }
+
+    public void Stop(int voice) => Send(new Command(CommandKind.Stop, voice, null, 0f, false, 0));
+
+    public void SetVolume(int voice, float volume) => Send(new Command(CommandKind.Volume, voice, null, volume, false, 0));
+
+    public void SetLoop(int voice, bool loop) => Send(new Command(CommandKind.Loop, voice, null, 0f, loop, 0));
+
+    /// <summary>As the sound thread last saw it: a request of this frame shows from the next one on.</summary>
+    public bool IsPlaying(int voice)
+    {
+        lock (gate)
+            return playing.TryGetValue(voice, out bool p) && p;
+    }
+
+    /// <summary>Once a frame: this frame's requests go to the sound thread.</summary>
+    public void Update()
+    {
+        frame++;
+        if (!ready)
+            return;
+        if (Volatile.Read(ref failure) is { } e && !stopping)
+        {
+            stopping = true;
+            log.Error($"Sound stopped: {e.Message}");
+        }
+        wake.Set();
+    }
+
+    private void Send(in Command command)
+    {
+        if (!ready || stopping)
+            return;
+        lock (gate)
+        {
+            if (queued == queue.Length)
+                Array.Resize(ref queue, queue.Length * 2);
+            queue[queued++] = command;
+        }
+    }
+
+    // ---- the sound thread: every raylib call happens here ----
+
+    private void Work()
+    {
+        try
+        {
+            while (!stopping)
+            {
+                wake.WaitOne(SERVICE_MS);
+                int count;
+                lock (gate)
+                {
+                    (queue, taken) = (taken.Length >= queue.Length ? taken : new Command[queue.Length], queue);
+                    count = queued;
+                    queued = 0;
+                }
+                for (int i = 0; i < count; i++)
+                    Exec(taken[i]);
+                Array.Clear(taken, 0, count);
+                if (!suspendedOnDevice)
+                    Service();
+                // Asked of raylib first, published after: the game's thread never waits on raylib through the gate.
+                sounding.Clear();
+                foreach (var id in voices.Keys)
+                    sounding.Add((id, Sounding(id)));
+                lock (gate)
+                {
+                    foreach (var (id, on) in sounding)
+                        playing[id] = on;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Volatile.Write(ref failure, e);
+        }
+    }
+
+    private void Exec(in Command c)
+    {
+        switch (c.Kind)
+        {
+            case CommandKind.Create: ExecCreateVoice(c.Voice, (string)c.Payload!, c.Value, c.Flag); break;
+            case CommandKind.Release:
+                ExecReleaseVoice(c.Voice);
+                lock (gate)
+                    playing.Remove(c.Voice);
+                break;
+            case CommandKind.Play: ExecPlay(c.Voice, (AudioClip)c.Payload!); break;
+            case CommandKind.PlayOneShot: ExecPlayOneShot(c.Voice, (AudioClip)c.Payload!, c.Value, c.Frame); break;
+            case CommandKind.Stop: ExecStop(c.Voice); break;
+            case CommandKind.Volume: ExecSetVolume(c.Voice, c.Value); break;
+            case CommandKind.Loop: ExecSetLoop(c.Voice, c.Flag); break;
+            case CommandKind.Master:
+                suspendedOnDevice = c.Flag;
+                Raylib.SetMasterVolume(c.Value);
+                break;
+        }
     }
 
     public bool DeviceReady => ready;
@@ -93,14 +255,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public int CreateVoice(string name, float volume, bool loop)
-    {
-        int id = ++lastVoice;
-        voices[id] = new VoiceState(name ?? string.Empty, AudioVolume.Clamp(volume, 1f), loop);
-        return id;
-    }
+    private void ExecCreateVoice(int id, string name, float volume, bool loop) =>
+        voices[id] = new VoiceState(name, volume, loop);
 
-    public void ReleaseVoice(int voice)
+    private void ExecReleaseVoice(int voice)
     {
         if (!voices.Remove(voice, out var v) || !ready)
             return;
@@ -113,7 +271,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.UnloadAudioStream(v.Stream);
     }
 
-    public void Play(int voice, AudioClip clip)
+    private void ExecPlay(int voice, AudioClip clip)
     {
         if (!ready || clip == null || clip.FrameCount == 0 || !voices.TryGetValue(voice, out var v))
             return;
@@ -137,46 +295,42 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlaySound(v.Main);
     }
 
-    public void PlayOneShot(int voice, AudioClip clip, float volumeScale)
+    private void ExecPlayOneShot(int voice, AudioClip clip, float volumeScale, long frame)
     {
         if (!ready || clip == null || clip.FrameCount == 0 || !voices.TryGetValue(voice, out var v))
             return;
         float scale = AudioVolume.Clamp(volumeScale, 1f);
-        int free = -1;
-        int oldest = -1;
-        int sameClip = 0;
-        for (int i = 0; i < v.OneShots.Count; i++)
+        double now = clock.Elapsed.TotalSeconds;
+        var (choice, slot) = OneShotSlots.Choose(v.Slots, clip, frame, now, MAX_ONE_SHOTS_PER_CLIP);
+        if (choice == OneShotSlots.Choice.Join)
         {
-            var shot = v.OneShots[i];
-            if (!ReferenceEquals(shot.Clip, clip))
-                continue;
-            sameClip++;
-            if (free < 0 && !Raylib.IsSoundPlaying(shot.Alias))
-                free = i;
-            if (oldest < 0 || shot.Started < v.OneShots[oldest].Started)
-                oldest = i;
+            if (scale > v.OneShots[slot].Scale)
+            {
+                v.OneShots[slot] = v.OneShots[slot] with { Scale = scale };
+                Raylib.SetSoundVolume(v.OneShots[slot].Alias, v.Volume * scale);
+            }
+            return;
         }
-        int slot = free;
-        if (slot < 0 && sameClip >= MAX_ONE_SHOTS_PER_CLIP)
-            slot = oldest;
-        if (slot < 0)
+        if (choice == OneShotSlots.Choice.Add)
         {
-            v.OneShots.Add(new OneShot(clip, Raylib.LoadSoundAlias(SoundOf(clip)), scale, 0));
+            v.OneShots.Add(new OneShot(clip, Raylib.LoadSoundAlias(SoundOf(clip)), scale));
+            v.Slots.Add(default);
             slot = v.OneShots.Count - 1;
         }
-        var chosen = v.OneShots[slot] with { Scale = scale, Started = ++v.ShotCounter };
+        var chosen = v.OneShots[slot] with { Scale = scale };
         v.OneShots[slot] = chosen;
+        v.Slots[slot] = new OneShotSlots.Slot(clip, frame, now + clip.Duration, ++v.ShotCounter);
         Raylib.SetSoundVolume(chosen.Alias, v.Volume * scale);
         Raylib.PlaySound(chosen.Alias);
     }
 
-    public void Stop(int voice)
+    private void ExecStop(int voice)
     {
         if (ready && voices.TryGetValue(voice, out var v))
             StopAll(v);
     }
 
-    public void SetVolume(int voice, float volume)
+    private void ExecSetVolume(int voice, float volume)
     {
         if (!voices.TryGetValue(voice, out var v))
             return;
@@ -191,15 +345,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundVolume(shot.Alias, v.Volume * shot.Scale);
     }
 
-    public void SetLoop(int voice, bool loop)
+    private void ExecSetLoop(int voice, bool loop)
     {
         if (voices.TryGetValue(voice, out var v))
             v.Loop = loop;
     }
 
-    public bool IsPlaying(int voice)
+    private bool Sounding(int voice)
     {
-        if (!ready || !voices.TryGetValue(voice, out var v))
+        if (!voices.TryGetValue(voice, out var v))
             return false;
         if (v.StreamActive || (v.HasMain && v.MainActive && Raylib.IsSoundPlaying(v.Main)))
             return true;
@@ -211,17 +365,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return false;
     }
 
-    /// <summary>Once a frame: keeps looping streams fed and restarts a main sound that was told to loop while it played.</summary>
-    public void Update()
+    /// <summary>Keeps looping streams fed and restarts a main sound that was told to loop while it played.</summary>
+    private void Service()
     {
-        if (!ready || suspended)
-            return;
         foreach (var (id, v) in voices)
         {
             if (v.StreamActive)
                 Feed(v);
             else if (v.Loop && v.MainActive && v.MainClip != null && v.HasMain && !Raylib.IsSoundPlaying(v.Main))
-                Play(id, v.MainClip);
+                ExecPlay(id, v.MainClip);
         }
     }
 
@@ -232,11 +384,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         ApplyMasterVolume();
     }
 
-    private void ApplyMasterVolume()
-    {
-        if (ready)
-            Raylib.SetMasterVolume(muted || suspended ? 0f : masterVolume);
-    }
+    private void ApplyMasterVolume() => Send(new Command(CommandKind.Master, 0, null, muted || suspended ? 0f : masterVolume, suspended, 0));
 
     private Sound SoundOf(AudioClip clip)
     {
@@ -353,17 +501,21 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        if (!ready)
+        if (!ready || worker == null)
             return;
+        stopping = true;
+        wake.Set();
+        worker.Join();
+        wake.Dispose();
         foreach (var id in voices.Keys.ToArray())
-            ReleaseVoice(id);
+            ExecReleaseVoice(id);
         foreach (var sound in sounds.Values)
             Raylib.UnloadSound(sound);
         sounds.Clear();
         Raylib.CloseAudioDevice();
     }
 
-    private readonly record struct OneShot(AudioClip Clip, Sound Alias, float Scale, long Started);
+    private readonly record struct OneShot(AudioClip Clip, Sound Alias, float Scale);
 
     private sealed class VoiceState(string name, float volume, bool loop)
     {
@@ -376,6 +528,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool HasMain { get; set; }
         public AudioClip? MainSoundClip { get; set; }
         public List<OneShot> OneShots { get; } = new();
+        /// <summary>When each one-shot alias was started and ends, parallel to <see cref="OneShots"/>.</summary>
+        public List<OneShotSlots.Slot> Slots { get; } = new();
         public long ShotCounter { get; set; }
         public AudioStream Stream { get; set; }
         public bool HasStream { get; set; }
