@@ -45,10 +45,8 @@ public sealed class SimulationReport
         w.WriteString("result", l.Result);
         w.WriteNumber("frames", l.Frames);
         w.WriteNumber("playFrames", l.PlayFrames);
-        if (l.Cause == null)
-            w.WriteNull("cause");
-        else
-            w.WriteString("cause", l.Cause);
+        // A null cause is written as JSON null.
+        w.WriteString("cause", l.Cause);
         w.WriteStartArray("startFactors");
         foreach (var f in l.StartFactors)
             w.WriteStringValue(f);

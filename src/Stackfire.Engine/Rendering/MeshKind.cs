@@ -17,4 +17,13 @@ public enum MeshKind
 
     /// <summary>A flat square of side 1 in the x-z plane, facing +y.</summary>
     Plane = 4,
+
+    /// <summary>A sphere of diameter 1 with a happy face (eyes and a smile) drawn dark on its -z side.</summary>
+    HappyFace = 5,
+
+    /// <summary>A sphere of diameter 1 with an angry face (slanted brows, eyes, a frown) on its -z side.</summary>
+    AngryFace = 6,
+
+    /// <summary>A sphere of diameter 1 with a plain face (eyes and a flat mouth) on its -z side.</summary>
+    PlainFace = 7,
 }

@@ -145,6 +145,7 @@ public sealed class GameSceneBuilder
         SoundManager = root.AddComponent<SoundManager>();
         SoundManager.bulletShootClip = Assets.bulletShootClip;
         SoundManager.bulletShoot = root.CreateChild("BulletShoot").AddComponent<AudioSource>();
+        SoundManager.bulletShoot.Volume = SoundManager.BULLET_SHOOT_VOLUME;
         SoundManager.cashLootClip = Assets.cashLootClip;
         SoundManager.cashLoot = root.CreateChild("CashLoot").AddComponent<AudioSource>();
         SoundManager.gameFailClip = Assets.gameFailClip;

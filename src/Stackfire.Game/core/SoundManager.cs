@@ -19,6 +19,9 @@ public sealed class SoundManager : TMonoSingleton<SoundManager>
     /// <summary>A moment of the level (boss unlocked, summoning, victory, death) is heard once even when raised twice.</summary>
     public const float MOMENT_INTERVAL = 0.5f;
 
+    /// <summary>The shots of one volley start together and add up: four at this level stay under the music's peaks.</summary>
+    public const float BULLET_SHOOT_VOLUME = 0.25f;
+
     /// <summary>
     /// Base levels of the feedback sources, under the music and the end-of-game sounds: the busiest moment
     /// (music, a hit, a loss, a pick-up and a moment's call all at once) stays below full scale.

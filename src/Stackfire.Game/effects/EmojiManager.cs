@@ -7,7 +7,7 @@ namespace Stackfire.Game.Effects;
 /// <summary>
 /// Mood bubbles over the units, in a ring of fixed slots: a bubble pops up 2 above its unit, follows it
 /// on x and z for about a second of game time, then shrinks away. Each live bubble is one mesh draw in
-/// the colour of its mood.
+/// the colour of its mood, its face (angry, happy or plain) drawn into the mesh.
 /// </summary>
 public sealed class EmojiManager : Behaviour
 {
@@ -116,7 +116,7 @@ public sealed class EmojiManager : Behaviour
             }
 
             emojiMatrix[i] = VfxTemplate.Trs(emojiPos[i], emojiRot[i], emojiScale[i]);
-            drawList.DrawMesh(emojiMesh, MoodColor(emojiStates[i]), meshScale * emojiMatrix[i]);
+            drawList.DrawMesh(MoodMesh(emojiStates[i]), MoodColor(emojiStates[i]), meshScale * emojiMatrix[i]);
         }
         return foeEmojis;
     }
@@ -132,6 +132,22 @@ public sealed class EmojiManager : Behaviour
                 index = i;
         }
         return index;
+    }
+
+    /// <summary>
+    /// The bubble's mesh for a mood: with the plain sphere authored, the sphere with the mood's face (angry,
+    /// happy or plain) drawn into it, so a bubble stays one draw; any other authored mesh is kept as it is.
+    /// </summary>
+    public MeshKind MoodMesh(EmojiState state)
+    {
+        if (emojiMesh != MeshKind.Sphere)
+            return emojiMesh;
+        return state switch
+        {
+            EmojiState.activeHappy => MeshKind.HappyFace,
+            EmojiState.activeAngry => MeshKind.AngryFace,
+            _ => MeshKind.PlainFace,
+        };
     }
 
     /// <summary>The colour a mood is drawn in; a short colour list falls back to the built-in look for the missing entries.</summary>

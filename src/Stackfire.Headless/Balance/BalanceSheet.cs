@@ -62,10 +62,8 @@ public sealed class BalanceSheet
                 w.WriteNumber("platform", a.Platform);
                 w.WriteString("result", a.Result);
                 w.WriteNumber("playFrames", a.PlayFrames);
-                if (a.Cause == null)
-                    w.WriteNull("cause");
-                else
-                    w.WriteString("cause", a.Cause);
+                // A null cause is written as JSON null.
+                w.WriteString("cause", a.Cause);
                 w.WriteNumber("maxStack", a.MaxStack);
                 w.WriteNumber("cash", a.Cash);
                 w.WriteEndObject();

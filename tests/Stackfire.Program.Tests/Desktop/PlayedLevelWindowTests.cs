@@ -85,7 +85,8 @@ public sealed class PlayedLevelWindowTests : IDisposable
 
         // On the glacier's white floor the level number stands on a dark plate, and the plate stands out from the floor.
         var ice = PngImage.Read(glacierShot);
-        int floor = Luma(ice, new Vec2(150, 1500));
+        // The floor is what most of the lower middle of the picture shows, wherever the pilot has walked.
+        int floor = Median(ice, new UiRect(240, 1150, 600, 350));
         int plate = Luma(ice, new Vec2(470, 60));
         int digits = Brightest(ice, new UiRect(480, 20, 120, 80));
         Assert.True(floor - plate > 100, $"the level plate ({plate}) does not stand out from the glacier floor ({floor})");
@@ -176,6 +177,18 @@ public sealed class PlayedLevelWindowTests : IDisposable
     {
         var (r, g, b, _) = image[(int)(canvas.X / 1080f * image.Width), (int)(canvas.Y / 1920f * image.Height)];
         return (r * 30 + g * 59 + b * 11) / 100;
+    }
+
+    private static int Median(PngImage image, UiRect r)
+    {
+        var lumas = new List<int>();
+        for (float y = r.Y; y < r.Y + r.Height; y += 10)
+        {
+            for (float x = r.X; x < r.X + r.Width; x += 10)
+                lumas.Add(Luma(image, new Vec2(x, y)));
+        }
+        lumas.Sort();
+        return lumas[lumas.Count / 2];
     }
 
     private static int Brightest(PngImage image, UiRect r)

@@ -72,6 +72,16 @@ public sealed class SynthClipsTests
     }
 
     [Fact]
+    public void TheSynthesisedClipsBearTheNamesTheHeadlessGameUses()
+    {
+        static IEnumerable<string> Names(GameClips c) =>
+            new[] { c.BulletShoot, c.CashLoot, c.GameFail, c.GameSucceed, c.Music, c.BlockPickUp, c.BankaiPickUp, c.BlockLost,
+                c.BossUnlocked, c.BossSummon, c.PlayerVictory, c.PlayerDeath }.Concat(c.BlockHits).Select(clip => clip.Name);
+
+        Assert.Equal(Names(GameClips.Silent()), Names(CLIPS.Value));
+    }
+
+    [Fact]
     public void TheHitComesAtDistinctPitches()
     {
         var hits = CLIPS.Value.BlockHits;

@@ -124,7 +124,7 @@ internal static class SynthClips
     public static AudioClip Music() => SynthMusic.Render();
 
     /// <summary>A short knock with a click on top; <paramref name="semitones"/> shifts it, so hits in a row differ.</summary>
-    public static AudioClip BlockHit(int semitones)
+    public static AudioClip BlockHit(string name, int semitones)
     {
         var s = new float[Samples(0.07f)];
         var noise = new Noise((uint)(31 + semitones));
@@ -141,14 +141,14 @@ internal static class SynthClips
             float click = low * MathF.Exp(-t * 260f);
             s[i] = (0.8f * body + 0.5f * click) * Attack(t, 0.001f) * Tail(t, s.Length, 0.01f);
         }
-        return Finish($"blockHit{semitones}", DcBlocked(s), 0.3f);
+        return Finish(name, DcBlocked(s), 0.3f);
     }
 
     /// <summary>The hit at <see cref="GameClips.BLOCK_HIT_VARIANTS"/> pitches, from a little below to a little above.</summary>
     public static AudioClip[] BlockHits()
     {
         int[] steps = [-3, -1, 0, 2, 4];
-        return steps.Select(BlockHit).ToArray();
+        return steps.Select((step, i) => BlockHit($"blockHit{i}", step)).ToArray();
     }
 
     /// <summary>A bubbly pop rising into a bright ping: a block joins the stack.</summary>

@@ -1,7 +1,7 @@
 namespace Stackfire.Desktop.Rendering;
 
 /// <summary>
-/// One directional light plus ambient, computed in the game's own coordinates: positions and normals come
+/// One directional light plus ambient (and the ink of faces drawn into a mesh), computed in the game's own coordinates: positions and normals come
 /// from the model (or instance) matrix, which is a game-space matrix; the mirror lives only in the view.
 /// </summary>
 internal static class LitShaders
@@ -10,13 +10,16 @@ internal static class LitShaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -28,12 +31,15 @@ internal static class LitShaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
@@ -45,6 +51,7 @@ internal static class LitShaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -59,6 +66,8 @@ internal static class LitShaders
             vec3 toEye = normalize(viewPos - fragPosition);
             float shine = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.12;
             vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * shine * diffuse;
+            // Texture coordinates past 1 mark ink drawn into a mesh (a bubble's face): near black in any colour.
+            rgb = mix(rgb, rgb * 0.12, step(1.5, fragTexCoord.x));
             finalColor = vec4(min(rgb, vec3(1.0)), colDiffuse.a);
         }
         """;

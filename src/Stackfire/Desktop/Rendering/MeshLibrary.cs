@@ -20,6 +20,59 @@ internal sealed class MeshLibrary : IDisposable
         meshes[(int)MeshKind.Cylinder] = Cylinder().Upload();
         meshes[(int)MeshKind.Capsule] = Sphere(0.5f).Upload();
         meshes[(int)MeshKind.Plane] = Plane().Upload();
+        meshes[(int)MeshKind.HappyFace] = Face(brows: 0f, mouthBend: 1f).Upload();
+        meshes[(int)MeshKind.AngryFace] = Face(brows: 0.5f, mouthBend: -1f).Upload();
+        meshes[(int)MeshKind.PlainFace] = Face(brows: 0f, mouthBend: 0f).Upload();
+    }
+
+    /// <summary>
+    /// A bubble with a face: the sphere, then eyes, brows and a mouth of small ellipsoids just in front of
+    /// its -z side. The features carry texture coordinates beyond 1, which the lit shader draws as ink.
+    /// </summary>
+    private static MeshBuilder Face(float brows, float mouthBend)
+    {
+        var b = Sphere(0f);
+        const float FRONT = -0.47f;
+        foreach (float x in (ReadOnlySpan<float>)[-0.16f, 0.16f])
+        {
+            Ink(b, new Vector3(0.11f, 0.15f, 0.06f), 0f, new Vector3(x, 0.09f, FRONT));
+            if (brows != 0f)
+                Ink(b, new Vector3(0.2f, 0.05f, 0.05f), x < 0 ? -brows : brows, new Vector3(x, 0.23f, FRONT + 0.02f));
+        }
+        for (int k = -2; k <= 2; k++)
+        {
+            float x = k * 0.075f;
+            float y = -0.15f + mouthBend * x * x * 18f;
+            Ink(b, new Vector3(0.09f, 0.07f, 0.05f), 0f, new Vector3(x, y, FRONT + 0.01f - MathF.Abs(k) * 0.012f));
+        }
+        return b;
+    }
+
+    /// <summary>A small ellipsoid of ink: <paramref name="size"/> across, turned by <paramref name="turn"/> about z.</summary>
+    private static void Ink(MeshBuilder b, Vector3 size, float turn, Vector3 at)
+    {
+        const int S = 8, R = 6;
+        var place = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(turn) * Matrix4x4.CreateTranslation(at);
+        var ink = new Vector2(2f, 2f);
+        int first = b.VertexCount;
+        for (int ring = 0; ring <= R; ring++)
+        {
+            float lat = MathF.PI * ring / R;
+            for (int s = 0; s <= S; s++)
+            {
+                float lon = 2 * MathF.PI * s / S;
+                var n = new Vector3(MathF.Sin(lat) * MathF.Cos(lon), MathF.Cos(lat), MathF.Sin(lat) * MathF.Sin(lon));
+                b.AddVertex(Vector3.Transform(n * 0.5f, place), Vector3.Normalize(Vector3.TransformNormal(n, place)), ink);
+            }
+        }
+        for (int ring = 0; ring < R; ring++)
+        {
+            for (int s = 0; s < S; s++)
+            {
+                int a = first + ring * (S + 1) + s;
+                b.AddQuad(a, a + 1, a + S + 2, a + S + 1);
+            }
+        }
     }
 
     public Mesh this[MeshKind kind] => meshes[(int)kind];

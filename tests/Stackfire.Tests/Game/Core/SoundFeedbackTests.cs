@@ -120,6 +120,34 @@ public sealed class SoundFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void APlayedLevelSoundsItsMomentsInOrderAndItsHitsSpacedOut()
+    {
+        var pilot = new Pilot(game.Input, game.World, game.Scene, seed: 1);
+        game.StepUntil(() =>
+        {
+            pilot.BeforeFrame();
+            return SessionManager.sessionState == SessionState.GameOver;
+        }, maxFrames: 9000);
+
+        var hits = Shots("blockHit");
+        Assert.NotEmpty(hits);
+        for (int i = 1; i < hits.Count; i++)
+            Assert.True(hits[i].Time - hits[i - 1].Time >= SoundManager.BLOCK_HIT_INTERVAL - 1e-6);
+        bool won = Shots("gameSucceed").Count == 1;
+        Assert.Equal(won ? 0 : 1, Shots("gameFail").Count);
+        string ending = won ? "playerVictory" : "playerDeath";
+        var end = Assert.Single(Shots(ending));
+        if (won)
+        {
+            // Unlocked, then summoned, then the fall of the boss.
+            double unlocked = Assert.Single(Shots("bossUnlocked")).Time;
+            double summoned = Assert.Single(Shots("bossSummon")).Time;
+            Assert.True(unlocked < summoned && summoned < end.Time);
+        }
+        Assert.True(end.Time < Shots(won ? "gameSucceed" : "gameFail")[0].Time);
+    }
+
+    [Fact]
     public void TakingABankaiPlaysItsOwnPickUp()
     {
         var pickUps = new List<BankaiController>();

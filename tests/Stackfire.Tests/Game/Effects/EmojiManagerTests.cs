@@ -122,23 +122,24 @@ public sealed class EmojiManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EmojiState.activeAngry, 0)]
-    [InlineData(EmojiState.activeHappy, 1)]
-    [InlineData(EmojiState.activeSad, 2)]
-    [InlineData(EmojiState.neutral, 2)]
-    [InlineData(EmojiState.passiveHappy, 2)]
-    [InlineData(EmojiState.passiveSad, 2)]
-    [InlineData(EmojiState.passiveAngry, 2)]
-    public void OnlyActiveAngerAndActiveJoyHaveALookOfTheirOwn(EmojiState state, int mat)
+    [InlineData(EmojiState.activeAngry, 0, MeshKind.AngryFace)]
+    [InlineData(EmojiState.activeHappy, 1, MeshKind.HappyFace)]
+    [InlineData(EmojiState.activeSad, 2, MeshKind.PlainFace)]
+    [InlineData(EmojiState.neutral, 2, MeshKind.PlainFace)]
+    [InlineData(EmojiState.passiveHappy, 2, MeshKind.PlainFace)]
+    [InlineData(EmojiState.passiveSad, 2, MeshKind.PlainFace)]
+    [InlineData(EmojiState.passiveAngry, 2, MeshKind.PlainFace)]
+    public void OnlyActiveAngerAndActiveJoyHaveALookOfTheirOwn(EmojiState state, int mat, MeshKind face)
     {
         units.Add(new FoeIdPos(1, Vec3.Zero));
         emoji.OnActivateEmoji(1, state, Vec3.Zero);
 
         emoji.OnUpdate(units);
 
+        // One draw a bubble: the face is part of the mesh.
         var command = Assert.Single(Drawn.Commands.ToArray());
         Assert.Equal(emoji.emojiMat[mat], command.Color);
-        Assert.Equal(emoji.emojiMesh, command.Mesh);
+        Assert.Equal(face, command.Mesh);
         Assert.Equal(1, command.Count);
     }
 
