@@ -11,6 +11,9 @@ public sealed class SimulationOptions
 
     public long? MaxFrames { get; init; }
 
+    /// <summary>Without <see cref="MaxFrames"/>, the frame budget for each level asked for (or for the run without a level count).</summary>
+    public long FramesPerLevel { get; init; } = SimulationRunner.DEFAULT_MAX_FRAMES;
+
     public InputScript Script { get; init; } = InputScript.Empty;
 
     /// <summary>End like a crash: no application-pause hook, so nothing is saved at the end.</summary>

@@ -14,7 +14,7 @@ namespace Stackfire.Headless;
 /// </summary>
 public sealed class SimulationRunner
 {
-    /// <summary>With neither a level count nor a frame budget, half an hour of play at 30 frames per second.</summary>
+    /// <summary>Without a frame budget, half an hour of play at 30 frames per second, per level asked for.</summary>
     public const long DEFAULT_MAX_FRAMES = 30 * 60 * 30;
 
     /// <summary>Nothing reads a simulation's record of sounds: a short one stays off the large-object heap.</summary>
@@ -48,7 +48,8 @@ public sealed class SimulationRunner
             var scene = harness.Load(content);
             var pilot = options.Script.Events.Count == 0 && options.Autoplay ? new Pilot(host.Input, host.World, scene, options.Seed) : null;
 
-            long maxFrames = options.MaxFrames ?? (options.Levels == null ? DEFAULT_MAX_FRAMES : long.MaxValue);
+            // A script that has run out, or a pilot held up for good, would otherwise play on for ever.
+            long maxFrames = options.MaxFrames ?? options.FramesPerLevel * (options.Levels ?? 1);
             var script = new ScriptPlayer(options.Script);
             var clock = Stopwatch.StartNew();
             double lastProgress = 0;
@@ -76,6 +77,9 @@ public sealed class SimulationRunner
                     progress.WriteLine($"simulate: frame {host.Frame}, level {game.CurrentLevel()}, {observer.ClosedScreens} finished");
                 }
             }
+
+            if (options.Levels is int asked && !levelsReached && !quit)
+                progress.WriteLine($"simulate: stopped at the frame budget of {maxFrames} with {observer.ClosedScreens} of {asked} levels finished");
 
             if (!options.KillAtExit)
                 host.Runtime.ApplicationPause(true);

@@ -38,7 +38,7 @@ internal static class SimulateCommand
         };
         var maxFrames = new Option<long?>("--max-frames")
         {
-            Description = $"Stop after N frames whatever happened (default {SimulationRunner.DEFAULT_MAX_FRAMES} when --levels is not given).",
+            Description = $"Stop after N frames whatever happened (default {SimulationRunner.DEFAULT_MAX_FRAMES}, half an hour of play, for each level --levels asks for).",
             HelpName = "N",
             CustomParser = r => ParseAtLeastOne(r, "--max-frames", "frames", long.MaxValue),
         };

@@ -52,6 +52,28 @@ public sealed class SimulationRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatCannotFinishItsLevelsStopsAtItsBudgetAndSaysSo()
+    {
+        // The script starts nothing: without a budget per level this run would never end.
+        string script = Path.Combine(Directory.CreateDirectory(root).FullName, "idle.json");
+        File.WriteAllText(script, """[{"frame": 1, "joystick": [0, 0]}]""");
+        var options = new SimulationOptions
+        {
+            DataDir = Directory.CreateDirectory(Path.Combine(root, "idle")).FullName,
+            Levels = 2,
+            FramesPerLevel = 150,
+            Script = InputScript.Load(script),
+        };
+        var progress = new StringWriter();
+
+        var report = new SimulationRunner(options, GameContentLoader.Load(GameContentLoader.FindShippedContent()!), progress).Run();
+
+        Assert.Equal(300, report.Frames);
+        Assert.Equal("unfinished", Assert.Single(report.Levels).Result);
+        Assert.Contains("simulate: stopped at the frame budget of 300 with 0 of 2 levels finished", progress.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void EachWonLevelCountsItsWholeRewardAndTheSaveHoldsTheLastCount()
     {
         // The reward counts in for a second after the win screen has left: it is still the won level's cash.
