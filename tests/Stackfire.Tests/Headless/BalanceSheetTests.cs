@@ -58,6 +58,20 @@ public sealed class BalanceSheetTests
     }
 
     [Fact]
+    public void ARunCountsAsSteadyOnlyWhenItWonAllButOneOfItsLevels()
+    {
+        // Seed 5 is cut short after one win: one level lost or unfinished is not what counts, the wins are.
+        var sheet = new BalanceSheet(3, new[]
+        {
+            Won(4, 0, 0, 40), Lost(4, 1, 1, "foe"), Won(4, 1, 1, 50), Won(4, 2, 2, 60),
+            Won(5, 0, 0, 40), new BalanceAttempt(5, 1, 1, "unfinished", 9000, null, 2, 0),
+        });
+        var table = BalanceTable.Of(sheet);
+        Assert.Equal((1, 1), (table.FewestWins, table.RunsWinningAllButOne));
+        Assert.Equal(1, table.Rows[1].Unfinished);
+    }
+
+    [Fact]
     public void ASheetReadsBackFromItsJsonAsItWasWritten()
     {
         var sheet = Sample();
