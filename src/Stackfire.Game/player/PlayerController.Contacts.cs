@@ -1,6 +1,7 @@
 using Stackfire.Engine.Physics;
 using Stackfire.Game.Core;
 using Stackfire.Game.Level;
+using Stackfire.Game.Ui;
 
 namespace Stackfire.Game.Player;
 
@@ -115,6 +116,7 @@ public sealed partial class PlayerController
     public void PlayerStartedDeathCallback()
     {
         CameraController.Instance.OnTriggerCamShake(CameraShakeMode.Heavy);
+        HurtFlash.Instance.OnFlash();
         SetAnimation(AnimationMode.death);
         playerStatus = PlayerStatus.Dead;
     }

@@ -44,6 +44,12 @@ public static class GameLayout
         var hurtImage = Image(hurt.GameObject, new UiColor(0.95f, 0.08f, 0.05f, 0f), touch: false);
         hurtImage.Enabled = false;
 
+        // A shade across the top: whatever towers behind the counters (the boss's column) stays behind them.
+        var shade = Element(root, "TopShade", new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0f, 125f), new Vec2(0f, 250f));
+        Image(shade.GameObject, new UiColor(0.03f, 0.04f, 0.1f, 0.4f), touch: false);
+        var fade = Element(root, "TopShadeFade", new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0f, 280f), new Vec2(0f, 60f));
+        Image(fade.GameObject, new UiColor(0.03f, 0.04f, 0.1f, 0.18f), touch: false);
+
         // The counter sits in the top right corner, inside the canvas: the amount, then the coin at the edge.
         var cashPlate = Element(root, "CashPlate", TOP_RIGHT, TOP_RIGHT, new Vec2(-200f, 60f), new Vec2(320f, 100f));
         Image(cashPlate.GameObject, PLATE_COLOR, touch: false).SpriteKey = "rounded";

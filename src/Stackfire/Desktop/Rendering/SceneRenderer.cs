@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private double clock;
 
     private const float GLOW_STEPS = 6f;
+    private static readonly Color DEAD_GREY = new(70, 72, 80);
     private const float FIGURE_SHADOW_RADIUS = 0.55f;
     private const float SHADOW_FADE_HEIGHT = 9f;
     private const float SHADOW_HEIGHT = 0.02f;
@@ -245,6 +246,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = Figure.Build(foe, pose, figureParts);
         var root = Mat4.CreateScale(model.Scale) * Mat4.CreateTranslation(model.Offset) * model.Transform.LocalToWorldMatrix;
         var c = model.Color;
+        // A falling figure drains to a dead grey: the fall reads as a death, not a stumble.
+        if (posed && animator!.CurrentStateHash == Figure.DEATH)
+        {
+            float k = MathF.Round(Math.Clamp(animator.NormalizedTime * 1.5f, 0f, 1f) * GLOW_STEPS) / GLOW_STEPS;
+            c = Color.Lerp(c, DEAD_GREY, k * 0.85f) with { A = c.A };
+        }
         for (int i = 0; i < n; i++)
         {
             var part = figureParts[i];
