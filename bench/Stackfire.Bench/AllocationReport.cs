@@ -74,8 +74,8 @@ public static class AllocationReport
             var host = game.Host;
             var scene = game.Scene;
             probe = new FrameAllocationProbe(host.World, host.Runtime);
-            var foes = new List<FoeInfo>();
-            var units = new List<FoeIdPos>();
+            var foes = new List<FoeInfo>(64);
+            var units = new List<FoeIdPos>(64);
             for (int i = 0; i < frames; i++)
             {
                 probe.Step(host.FrameDelta);
@@ -113,7 +113,7 @@ public static class AllocationReport
             ? "  the probe played the same frames as the engine (same player position)"
             : string.Format(inv, "  WARNING: the probe drifted from the engine: player at {0} against {1}", probed, stepped));
         output.WriteLine(string.Format(inv, "  the measured frames end at frame {0}; the player starts dying at frame {1}", measuredUntil, deathFrame));
-        output.WriteLine(string.Format(inv, "  a bullet's sound through the headless audio backend: {0:F1} bytes per shot (its request log grows)", soundBytes));
+        output.WriteLine(string.Format(inv, "  a bullet's sound through the headless audio backend: {0:F1} bytes per shot (all at one instant, so every one still sounds and the voice keeps each)", soundBytes));
         WritePlaces(output, probe);
         long pipeline = probe.Bytes.Where(kv => kv.Key.StartsWith('(')).Sum(kv => kv.Value);
         output.WriteLine(string.Format(inv, "  GameManager.Update less the pipeline pieces counted apart: {0:F1} bytes per frame",

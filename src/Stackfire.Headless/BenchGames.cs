@@ -28,10 +28,8 @@ public static class BenchGames
     public const int SOUND_RECORD = 256;
 
     /// <summary>The shipped content: taps the overlay, walks up for <paramref name="walkFrames"/>, then stands and fires.</summary>
-    public static GameHarness StartShipped(GameContent content, ulong seed = 1, int walkFrames = WALK_FRAMES, int settleFrames = SETTLE_FRAMES)
-    {
-        var harness = Open(seed, new MemorySaveStore());
-        try
+    public static GameHarness StartShipped(GameContent content, ulong seed = 1, int walkFrames = WALK_FRAMES, int settleFrames = SETTLE_FRAMES) =>
+        Start(seed, new MemorySaveStore(), harness =>
         {
             harness.Load(content);
             harness.Step();
@@ -41,15 +39,7 @@ public static class BenchGames
             harness.Step(walkFrames);
             harness.ReleaseStick();
             harness.Step(settleFrames);
-            RequireGameplay(harness, "after the warm-up");
-            return harness;
-        }
-        catch
-        {
-            harness.Dispose();
-            throw;
-        }
-    }
+        });
 
     /// <summary>
     /// The worst case in play, ring up, after <paramref name="warmUpFrames"/> frames of fire; the player's
@@ -59,8 +49,7 @@ public static class BenchGames
     {
         var store = new MemorySaveStore();
         store.SaveStringList(SaveKeys.PLAYER_DATA, playerFactors ?? WorstCaseContent.PLAYER_FACTORS);
-        var harness = Open(seed, store);
-        try
+        return Start(seed, store, harness =>
         {
             harness.Load(worstCase);
             harness.Step();
@@ -68,14 +57,7 @@ public static class BenchGames
             harness.StepUntil(SessionState.Gameplay, 300);
             RaiseRing(harness.Scene);
             harness.Step(warmUpFrames);
-            RequireGameplay(harness, "after the warm-up");
-            return harness;
-        }
-        catch
-        {
-            harness.Dispose();
-            throw;
-        }
+        });
     }
 
     public static void RequireGameplay(GameHarness harness, string when)
@@ -85,11 +67,22 @@ public static class BenchGames
             throw new InvalidOperationException($"The game left gameplay {when}: {harness.Describe()}.");
     }
 
-    private static GameHarness Open(ulong seed, ISaveStore store)
+    // A harness in play after the warm-up, or none: a warm-up that fails ends its run.
+    private static GameHarness Start(ulong seed, ISaveStore store, Action<GameHarness> warmUp)
     {
         var harness = new GameHarness(seed).WithMemoryStores(store);
-        harness.World.SetService<IAudioBackend>(new HeadlessAudioBackend(harness.World.Time, SOUND_RECORD));
-        return harness;
+        try
+        {
+            harness.World.SetService<IAudioBackend>(new HeadlessAudioBackend(harness.World.Time, SOUND_RECORD));
+            warmUp(harness);
+            RequireGameplay(harness, "after the warm-up");
+            return harness;
+        }
+        catch
+        {
+            harness.Dispose();
+            throw;
+        }
     }
 
     // Where the summoning would have put the ring when it ends: columns up, the ring open to damage.

@@ -17,6 +17,9 @@ public sealed class SimulationRunner
     /// <summary>Without a frame budget, half an hour of play at 30 frames per second, per level asked for.</summary>
     public const long DEFAULT_MAX_FRAMES = 30 * 60 * 30;
 
+    /// <summary>Nothing reads a simulation's record of sounds: a short one stays off the large-object heap.</summary>
+    public const int SOUND_RECORD = 256;
+
     private readonly SimulationOptions options;
     private readonly GameContent content;
     private readonly TextWriter progress;
@@ -35,7 +38,7 @@ public sealed class SimulationRunner
         var world = host.World;
         host.Input.KeyboardAttached = true;
         using var fileLog = GameBoot.RegisterDataServices(world, options.DataDir, out _);
-        world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time));
+        world.SetService<IAudioBackend>(new HeadlessAudioBackend(world.Time, SOUND_RECORD));
 
         var report = new SimulationReport { Seed = options.Seed };
         var game = new SimulationGame(host, () => harness.Run.Scene);
