@@ -68,11 +68,12 @@ public class BaseBankaiHandler : Behaviour, IBankaiTrigger, IBankaiInflictDamage
         var go = other.GameObject;
         // Both checks read the timer, so a body that is a foe and a defense block takes both hits.
         var foe = go.GetComponent<FoeBaseHandler>();
-        if (foe != null && inflictDamageCurrentTimer == 0f)
-            foe.OnFoeStartHitByBankai(inflictDamageAmount);
         var block = go.GetComponent<DefenseBlock>();
-        if (block != null && inflictDamageCurrentTimer == 0f)
-            block.OnDefenseBlockStartHitByBankai(inflictDamageAmount);
+        if (inflictDamageCurrentTimer != 0f || (foe == null && block == null))
+            return;
+        foe?.OnFoeStartHitByBankai(inflictDamageAmount);
+        block?.OnDefenseBlockStartHitByBankai(inflictDamageAmount);
+        SoundManager.Instance.OnPlaySound(SoundType.blockHit);
     }
 
     public virtual void CalculateInflictDamageTimer()

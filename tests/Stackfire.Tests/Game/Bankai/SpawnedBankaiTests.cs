@@ -55,6 +55,26 @@ public sealed class SpawnedBankaiTests
     }
 
     [Fact]
+    public void EachCutOfABladeIntoAFoeIsHeardAsAHit()
+    {
+        var (f, _, foe) = Start(StillBlade(BankaiLifetimeType.normal));
+        using var _ = f;
+        // This scene's sound manager is the bare one made on first use: give it the hit.
+        var sounds = SoundManager.Instance;
+        sounds.blockHitClips = [Stackfire.Engine.Audio.AudioClip.Silent("blockHit0", 0.07f)];
+        sounds.blockHit = sounds.GameObject.CreateChild("BlockHit").AddComponent<Stackfire.Engine.Audio.AudioSource>();
+        f.Scene.Host.Audio.ClearEvents();
+        foe.Hits.Clear();
+
+        f.Scene.Host.Step(80);
+
+        var hitFrames = foe.Hits.Select(h => h.frame).Distinct().ToList();
+        var heard = f.Scene.Host.Audio.Events.Where(e => e.ClipName == "blockHit0").Select(e => e.Frame).ToList();
+        Assert.NotEmpty(hitFrames);
+        Assert.Equal(hitFrames, heard);
+    }
+
+    [Fact]
     public void AnInfiniteBankaisBladeDamagesInEveryPhysicsStepOfContact()
     {
         var (f, _, foe) = Start(StillBlade(BankaiLifetimeType.infinite));
