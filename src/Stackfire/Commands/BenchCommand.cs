@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Stackfire.Game.Content;
 using Stackfire.Headless;
 
@@ -16,12 +17,15 @@ internal static class BenchCommand
             Description = $"Levels the pilot plays for the frame rate and the collection counts (default {DEFAULT_LEVELS}).",
             HelpName = "K",
             DefaultValueFactory = _ => DEFAULT_LEVELS,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k >= 1)
+                    return k;
+                r.AddError($"--levels wants a whole number of levels of at least 1, not \"{text}\"");
+                return DEFAULT_LEVELS;
+            },
         };
-        levels.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1)
-                r.AddError("--levels wants a whole number of levels of at least 1");
-        });
         var command = new Command("bench", "Measure start-up, whole levels and the worst-case gameplay frame headless; print one JSON object.");
         command.Options.Add(levels);
         command.SetAction(parse => Run(parse.GetValue(levels), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
