@@ -11,9 +11,9 @@ namespace Stackfire.Headless;
 /// A player for runs without a script. It looks at the screen (<see cref="PilotView"/>), reacts to what it
 /// saw 150 to 300 ms ago, and answers only through the touch screen and the stick, which its thumb holds a
 /// little off the line it means. It taps the tutorial overlay, picks up most of what lies on the floor,
-/// keeps a firing distance from the foes (bullets aim by themselves), walks round lava and walls taller
-/// than its stack, walks into the summon area once the barrier is down, and presses the finished screens'
-/// buttons. Its seed sets its habits (how close it fights, how greedy it is, how steady its thumb), so
+/// keeps a firing distance from the foes (bullets aim by themselves) and closes in when a fight drags on,
+/// walks round lava and walls, walks into the summon area once the barrier is down, and presses the finished
+/// screens' buttons. Its seed sets its habits (how close it fights, how greedy it is, how steady its thumb), so
 /// different seeds play different games.
 /// </summary>
 public sealed class Pilot

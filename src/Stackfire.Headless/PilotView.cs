@@ -15,7 +15,7 @@ namespace Stackfire.Headless;
 /// One frame of what a player sees on the screen: where the character, the foes, the blocks and power-ups
 /// on the floor, the lava, the walls, the boss's ring and the summon area are, and whether the barrier in
 /// front of the boss is still up. Only positions and looks of things drawn this frame, never the game's
-/// inner state. Kept in a ring of past frames so the pilot can react late, as a person does.
+/// inner state. The pilot keeps a ring of past views, so it can react late, as a person does.
 /// </summary>
 public sealed class PilotView
 {
@@ -56,7 +56,7 @@ public sealed class PilotView
     /// <summary>The barrier before the boss, while it stands; null once it has sunk.</summary>
     public Area? Barrier { get; private set; }
 
-    private static readonly List<LavaController> lavaScratch = new();
+    private readonly List<LavaController> lavaScratch = new();
 
     public void Read(World world, GameSceneBuilder scene, double time, bool playing)
     {
@@ -151,22 +151,6 @@ public sealed class PilotView
             Barrier = AreaOf(barrier.Transform.Position, wallBox.Size);
     }
 
-    public void CopyFrom(PilotView other)
-    {
-        Time = other.Time;
-        Playing = other.Playing;
-        Player = other.Player;
-        Stack = other.Stack;
-        Floor = other.Floor;
-        SummonArea = other.SummonArea;
-        Barrier = other.Barrier;
-        Replace(Foes, other.Foes);
-        Replace(Pickups, other.Pickups);
-        Replace(Lava, other.Lava);
-        Replace(Walls, other.Walls);
-        Replace(Ring, other.Ring);
-    }
-
     private void ReadFoes(List<FoeInfo> foes, bool boss)
     {
         foreach (var f in foes)
@@ -185,12 +169,6 @@ public sealed class PilotView
                 return true;
         }
         return false;
-    }
-
-    private static void Replace<T>(List<T> into, List<T> from)
-    {
-        into.Clear();
-        into.AddRange(from);
     }
 
     private static Area AreaOf(Vec3 centre, Vec3 size) => new(Flat(centre), new Vec2(size.X * 0.5f, size.Z * 0.5f));
