@@ -148,6 +148,15 @@ internal static class PlayCommand
         {
             if (r.GetValue(autoplay) && r.GetValue(input) != null)
                 r.AddError("--autoplay and --input both choose who plays; give one of them");
+            // A shot due after the window has closed would never be taken, yet the run would end as a success.
+            if (ParsedOrNull(r, frames) is int last)
+            {
+                foreach (var shot in ParsedOrNull(r, screenshotAt) ?? [])
+                {
+                    if (shot.Frame > last)
+                        r.AddError($"--screenshot-at: frame {shot.Frame} comes after the last frame (--frames {last}), so {shot.Path} would never be written");
+                }
+            }
         });
 
         root.SetAction(parse => DesktopHost.Run(
@@ -167,5 +176,18 @@ internal static class PlayCommand
                 InputPath = parse.GetValue(input),
             },
             parse.InvocationConfiguration.Error));
+    }
+
+    /// <summary>The option's value, or null when it did not parse (its own error is already reported).</summary>
+    private static T? ParsedOrNull<T>(System.CommandLine.Parsing.CommandResult result, Option<T> option)
+    {
+        try
+        {
+            return result.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 }

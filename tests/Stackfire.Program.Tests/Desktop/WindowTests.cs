@@ -186,6 +186,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
     [InlineData("--windowed", "10x10")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("--frames", "5", "--screenshot-at", "10:/tmp/late.png")]
     public void ACommandLineItCannotUseExitsWithAUsageLine(params string[] args)
     {
         var run = ProgramRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, args);
