@@ -89,6 +89,9 @@ internal sealed class BalanceSweep
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A run is short and busy from its first frame: compiling the game once, fully, costs less than
+        // tiering it up while it plays (the same reports, about a sixth less work).
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         foreach (var a in prefix)
             start.ArgumentList.Add(a);
         foreach (var a in new[]
