@@ -13,7 +13,7 @@ public static class ContentFiles
     public const string TEMPLATES_FOLDER = "templates";
     public const string PLATFORMS_FOLDER = "platforms";
 
-    /// <summary>Authored files are small; anything this big is not one of ours.</summary>
+    /// <summary>Authored files and input scripts are small; anything this big is not one of ours.</summary>
     public const long MAX_FILE_BYTES = 4 * 1024 * 1024;
 
     private static readonly JsonDocumentOptions options = new()
@@ -36,7 +36,7 @@ public static class ContentFiles
             using var stream = PlainFile.OpenRead(path);
             long length = stream.Length;
             if (length > MAX_FILE_BYTES)
-                throw new ContentError(displayName, "$", $"file is {length} bytes, more than the {MAX_FILE_BYTES} a content file may have");
+                throw new ContentError(displayName, "$", $"file is {length} bytes, more than the {MAX_FILE_BYTES} bytes the game reads from one file");
             bytes = new byte[length];
             stream.ReadExactly(bytes);
         }

@@ -249,6 +249,16 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Fact]
+    public void AScriptTooLargeToReadIsRefusedWithoutCallingItContent()
+    {
+        var script = Script("huge.json", "[" + new string(' ', (int)ContentFiles.MAX_FILE_BYTES) + "]");
+        var run = Simulate("--data-dir", Path.Combine(root, "huge"), "--input", script, "--max-frames", "5");
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith("huge.json: $: file is ", run.Err, StringComparison.Ordinal);
+        Assert.DoesNotContain("content", run.Err, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void BadArgumentsExitWithTwo()
     {
         Assert.Equal(2, Simulate("--levels", "0").Code);
