@@ -271,6 +271,7 @@ public sealed class GameSceneBuilder
         screen.cashUIPs = GameLayout.BuildRewardParticles(root, cashCounter);
         GameLayout.SetSlide(screen, view);
         NextButton = view.Button;
+        screen.proceedButton = view.Button;
         NextButton.OnClick.Add(screen.NextButtonPressed);
         root.SetActive(false);
         return screen;
@@ -285,6 +286,7 @@ public sealed class GameSceneBuilder
         screen.levelText = view.Title;
         GameLayout.SetSlide(screen, view);
         RetryButton = view.Button;
+        screen.proceedButton = view.Button;
         RetryButton.OnClick.Add(screen.RetryButtonPressed);
         root.SetActive(false);
         return screen;

@@ -31,6 +31,16 @@ public class GameFinishedUIManager : Behaviour
     /// <summary>Starts the screen; the session manager has just set its object active.</summary>
     public virtual void OnEnabled() => ActivateCanvas();
 
+    /// <summary>The screen's one button; it looks and acts pressable only while a press can still do something.</summary>
+    public UiButton? proceedButton;
+
+    /// <summary>A press has been taken: the button stops looking pressable until the screen shows again.</summary>
+    protected void OnProceedTaken()
+    {
+        if (proceedButton != null)
+            proceedButton.Interactable = false;
+    }
+
     /// <summary>The number of the level just played, counted from 1.</summary>
     protected virtual int LevelNumberShown => (int)Math.Min(gameDataTemplate.currentLevel + 1L, int.MaxValue);
 
@@ -48,6 +58,8 @@ public class GameFinishedUIManager : Behaviour
         activatedCanvas = true;
         postActivatedCanvas = false;
         deactivatedCanvas = false;
+        if (proceedButton != null)
+            proceedButton.Interactable = true;
     }
 
     /// <summary>Starts the slide-out from the end positions, also in the middle of the slide-in.</summary>
@@ -64,6 +76,7 @@ public class GameFinishedUIManager : Behaviour
         activatedCanvas = false;
         postActivatedCanvas = false;
         deactivatedCanvas = true;
+        OnProceedTaken();
     }
 
     /// <summary>Called once when the slide-out has finished, before the screen hides itself.</summary>

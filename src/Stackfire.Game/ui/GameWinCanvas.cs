@@ -60,6 +60,7 @@ public sealed class GameWinCanvas : GameFinishedUIManager
         if (_TEMPSpamPrevent)
             return;
         _TEMPSpamPrevent = true;
+        OnProceedTaken();
         if (cashUIPs != null && cashUIPs.IsActiveAndEnabled)
         {
             cashUIPs.Play();

@@ -60,6 +60,9 @@ internal sealed unsafe class InterfaceRenderer
     private void DrawImage(UiImage image, Rectangle r)
     {
         var color = ToRl(image.Color);
+        // A button shows what a press would do: darker while held, grey once it can no longer act.
+        if (image.GameObject.GetComponent<UiButton>() is { } button)
+            color = !button.Interactable ? Greyed(color) : button.IsPressed ? Darker(color) : color;
         if (color.A == 0 || image.FillAmount <= 0f || r.Width <= 0 || r.Height <= 0)
             return;
         if (image.FillAmount >= 1f)
@@ -175,6 +178,15 @@ internal sealed unsafe class InterfaceRenderer
     private Rectangle ToCanvas(UiRect r) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
     private UiRect FromCanvas(Rectangle r) => new(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale);
+
+    private static Color Greyed(Color c)
+    {
+        int grey = (c.R * 30 + c.G * 59 + c.B * 11) / 100;
+        grey = grey * 6 / 10 + 40;
+        return new Color((byte)grey, (byte)grey, (byte)grey, c.A);
+    }
+
+    private static Color Darker(Color c) => new((byte)(c.R * 3 / 4), (byte)(c.G * 3 / 4), (byte)(c.B * 3 / 4), c.A);
 
     private static Color ToRl(UiColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
