@@ -3,8 +3,8 @@ namespace Stackfire.Headless;
 /// <summary>
 /// Where to push the stick, judged the way a player glances ahead: for each of a ring of directions, where
 /// would the character be a moment from now, and how good a place is that? Foes coming closer than is
-/// safe, the boss's ring, lava, the floor's edge and walls taller than the stack count against a place;
-/// the goal of the moment counts for it.
+/// safe, the boss's ring, lava, the floor's edges, the barrier and the walls count against a place, and so
+/// does backing into the end of the floor; the goal of the moment counts for it.
 /// </summary>
 public static class PilotSteering
 {
@@ -13,7 +13,7 @@ public static class PilotSteering
     /// <summary>The character's speed on the floor at a full stick, units per second.</summary>
     public const float RUN_SPEED = 13.3f;
 
-    /// <summary>How fast foes walk at the character, units per second (they all chase).</summary>
+    /// <summary>A player's guess at how fast foes walk at the character (they all chase), on the safe side.</summary>
     public const float FOE_SPEED = 3f;
 
     private static readonly float[] LOOK_AHEAD = { 0.1f, 0.2f, 0.3f, 0.45f, 0.6f };

@@ -17,5 +17,8 @@ public sealed class Highlight : Component
     /// <summary>Radius of the shadow on the ground (y = 0) in world units; 0 for none.</summary>
     public float Shadow { get; set; }
 
+    /// <summary>0 to 1: a flash of white over the shapes, set by a hit and faded by whoever set it.</summary>
+    public float Flash { get; set; }
+
     public bool Visible { get; set; } = true;
 }

@@ -31,6 +31,7 @@ public sealed class DefenseBlock : Behaviour
     public void OnTriggerLifeBlockHitAnimation()
     {
         hitAnimationIsTriggered = true;
+        HitSwell.StartFlash(GameObject);
         hitAnimUpScale = true;
         hitAnimDownScale = false;
     }
@@ -49,6 +50,7 @@ public sealed class DefenseBlock : Behaviour
             return;
         HitSwell.Step(defenseBlockTransform ?? Transform, World?.Time.DeltaTime ?? 0f, ref hitAnimUpScale, ref hitAnimDownScale,
             upScaleMaxVal, upScaleSpeed, downScaleMaxVal, downScaleSpeed);
+        HitSwell.FadeFlash(GameObject, World?.Time.DeltaTime ?? 0f, hitAnimUpScale || hitAnimDownScale);
     }
 
     /// <summary>A spawned bankai's touch: the column's lowest standing block takes it, not necessarily this one.</summary>

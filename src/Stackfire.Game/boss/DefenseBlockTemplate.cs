@@ -39,6 +39,8 @@ public sealed record DefenseBlockTemplate
             root.Layer = GameLayers.DEFENSE_BLOCK;
             root.Transform.LocalScale = new Vec3(rest);
             LabelledCube.AddFoeCube(root, CUBE_EDGE, color);
+            // Lit white for a moment by each hit.
+            root.AddComponent<Highlight>();
             var body = root.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;

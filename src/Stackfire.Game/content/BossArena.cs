@@ -211,24 +211,15 @@ public sealed class BossArena
         floor.Offset = new Vec3(0f, 0.05f, 0f);
         const float EDGE = 0.25f;
         var frame = new Color(255, 236, 140);
-        Frame(marks, frame, new Vec3(triggerSize.X + EDGE, 0.12f, EDGE), new Vec3(0f, 0.06f, triggerSize.Z * 0.5f));
-        Frame(marks, frame, new Vec3(triggerSize.X + EDGE, 0.12f, EDGE), new Vec3(0f, 0.06f, -triggerSize.Z * 0.5f));
-        Frame(marks, frame, new Vec3(EDGE, 0.12f, triggerSize.Z + EDGE), new Vec3(triggerSize.X * 0.5f, 0.06f, 0f));
-        Frame(marks, frame, new Vec3(EDGE, 0.12f, triggerSize.Z + EDGE), new Vec3(-triggerSize.X * 0.5f, 0.06f, 0f));
+        LabelledCube.AddPanel(marks, frame, new Vec3(triggerSize.X + EDGE, 0.12f, EDGE), new Vec3(0f, 0.06f, triggerSize.Z * 0.5f));
+        LabelledCube.AddPanel(marks, frame, new Vec3(triggerSize.X + EDGE, 0.12f, EDGE), new Vec3(0f, 0.06f, -triggerSize.Z * 0.5f));
+        LabelledCube.AddPanel(marks, frame, new Vec3(EDGE, 0.12f, triggerSize.Z + EDGE), new Vec3(triggerSize.X * 0.5f, 0.06f, 0f));
+        LabelledCube.AddPanel(marks, frame, new Vec3(EDGE, 0.12f, triggerSize.Z + EDGE), new Vec3(-triggerSize.X * 0.5f, 0.06f, 0f));
         marks.SetActive(false);
 
         var trigger = go.AddComponent<BossSummonTrigger>();
         trigger.zoneMarks = marks;
         return trigger;
-    }
-
-    private static void Frame(GameObject on, Color color, Vec3 size, Vec3 offset)
-    {
-        var bar = on.AddComponent<ShapeRenderer>();
-        bar.Shape = MeshKind.Box;
-        bar.Color = color;
-        bar.Size = size;
-        bar.Offset = offset;
     }
 
     private BossBarrierAnimator BuildBarrier(GameObject root)

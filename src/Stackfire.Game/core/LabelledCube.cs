@@ -57,7 +57,8 @@ public static class LabelledCube
     public static void AddMark(GameObject root, float edge, string mark, Color color) =>
         AddLabel(root, "Mark", new Vec3(0f, edge * 0.5f + LABEL_LIFT, 0f), Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f), mark, color, edge * 0.55f);
 
-    private static void AddPanel(GameObject root, Color color, Vec3 size, Vec3 offset)
+    /// <summary>A box of the given colour and extents at an offset from its object: panels, frames, marks.</summary>
+    public static void AddPanel(GameObject root, Color color, Vec3 size, Vec3 offset)
     {
         var shape = root.AddComponent<ShapeRenderer>();
         shape.Shape = MeshKind.Box;

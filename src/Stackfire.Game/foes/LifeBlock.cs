@@ -33,6 +33,7 @@ public sealed class LifeBlock : Behaviour
     public void OnTriggerLifeBlockHitAnimation()
     {
         hitAnimationIsTriggered = true;
+        HitSwell.StartFlash(GameObject);
         hitAnimUpScale = true;
         hitAnimDownScale = false;
     }
@@ -57,6 +58,7 @@ public sealed class LifeBlock : Behaviour
             return;
         HitSwell.Step(lifeBlockTransform ?? Transform, World?.Time.DeltaTime ?? 0f, ref hitAnimUpScale, ref hitAnimDownScale,
             upScaleMaxVal, upScaleSpeed, downScaleMaxVal, downScaleSpeed);
+        HitSwell.FadeFlash(GameObject, World?.Time.DeltaTime ?? 0f, hitAnimUpScale || hitAnimDownScale);
     }
 
     /// <summary>

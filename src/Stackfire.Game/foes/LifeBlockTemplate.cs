@@ -45,6 +45,8 @@ public sealed record LifeBlockTemplate
         {
             root.Transform.LocalScale = new Vec3(rest);
             LabelledCube.AddFoeCube(root, CUBE_EDGE, color);
+            // Lit white for a moment by each hit.
+            root.AddComponent<Highlight>();
             LabelledCube.AddFaceLabels(root, CUBE_EDGE, text, labelColor, fontSize);
 
             var block = root.AddComponent<LifeBlock>();

@@ -107,7 +107,16 @@ internal sealed class BalanceSweep
         using var child = Process.Start(start) ?? throw new BalanceError($"seed {seed}: {file} could not be started");
         var output = child.StandardOutput.ReadToEndAsync(token);
         var error = child.StandardError.ReadToEndAsync(token);
-        await child.WaitForExitAsync(token).ConfigureAwait(false);
+        try
+        {
+            await child.WaitForExitAsync(token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // Another run failed and the sweep is over: leave no run playing on behind it.
+            child.Kill(entireProcessTree: true);
+            throw;
+        }
         string report = await output.ConfigureAwait(false);
         string problem = (await error.ConfigureAwait(false)).Trim();
         if (child.ExitCode != 0)

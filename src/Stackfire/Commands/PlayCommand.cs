@@ -26,7 +26,7 @@ internal static class PlayCommand
 
         var screenshot = new Option<string?>("--screenshot")
         {
-            Description = "Write a PNG of the last frame (the 540x960 canvas) to this .png file.",
+            Description = "Write a PNG of the last frame to this .png file: the canvas area, 540x960 at the default window.",
             HelpName = "PATH",
         };
         screenshot.Validators.Add(r =>
@@ -105,7 +105,7 @@ internal static class PlayCommand
 
         var seed = new Option<ulong?>("--seed")
         {
-            Description = "Seed the game's randomness, so a run with the same seed and input plays the same (default: from the clock).",
+            Description = "Seed the game's randomness and the pilot's habits (default: from the clock).",
             HelpName = "N",
             CustomParser = r =>
             {

@@ -52,6 +52,16 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.StartsWith("platform", merged.Out, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ARunWhoseReportCannotBeReadStopsTheSweepNamingItsSeed()
+    {
+        var sweep = new Stackfire.Commands.BalanceSweep(
+            (seed, _) => Task.FromResult(seed == 3 ? "stackfire: it broke" : "{\"levels\": []}"),
+            TextWriter.Null);
+        var error = Assert.Throws<Stackfire.Headless.Balance.BalanceError>(() => sweep.Run(1, 4, 1, 2));
+        Assert.StartsWith("seed 3: the run's report could not be read", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "balance", "--runs", "0" }, "--runs wants a whole number from 1")]
     [InlineData(new[] { "balance", "--jobs", "many" }, "--jobs wants a whole number from 1")]

@@ -190,6 +190,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A few steps of brightness are enough for a pulse and keep the colour buckets few.
         float pulse = MathF.Round((0.5f + 0.5f * (float)Math.Sin(phase * 1.3)) * GLOW_STEPS) / GLOW_STEPS;
         glow = MathF.Max(glow, Math.Clamp(h.Glow, 0f, 1f) * pulse);
+        // A hit's flash outshines any pulse while it lasts.
+        if (h.Flash > 0f)
+            glow = MathF.Max(glow, MathF.Round(Math.Clamp(h.Flash, 0f, 1f) * GLOW_STEPS) / GLOW_STEPS * 1.6f);
         if (h.Shadow > 0f)
             AddShadow(p, h.Shadow);
     }
@@ -216,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
             return;
         var world = shape.Transform.LocalToWorldMatrix * Mat4.CreateTranslation(lift);
-        var c = glow > 0f ? Color.Lerp(shape.Color, new Color(255, 250, 220), glow * 0.45f) with { A = shape.Color.A } : shape.Color;
+        var c = glow > 0f ? Color.Lerp(shape.Color, new Color(255, 250, 220), MathF.Min(glow * 0.45f, 0.75f)) with { A = shape.Color.A } : shape.Color;
         if (shape.Shape != MeshKind.Capsule)
         {
             Bucket(shape.Shape, c).Add(Mat4.CreateScale(size) * Mat4.CreateTranslation(shape.Offset) * world);

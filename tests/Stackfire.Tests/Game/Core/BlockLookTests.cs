@@ -65,4 +65,18 @@ public sealed class BlockLookTests
 
         Assert.False(look.Visible);
     }
+
+    [Fact]
+    public void AHitLightsALifeBlockWhiteAndTheFlashIsOutWhenTheSwellIs()
+    {
+        var block = new LifeBlockTemplate { Type = LifeBlockType.five, Color = Green }.BuildPrefab().Template;
+        var look = block.GetComponent<Highlight>()!;
+
+        HitSwell.StartFlash(block);
+        Assert.Equal(1f, look.Flash);
+        HitSwell.FadeFlash(block, 0.05f, swelling: true);
+        Assert.InRange(look.Flash, 0.01f, 0.99f);
+        HitSwell.FadeFlash(block, 0.01f, swelling: false);
+        Assert.Equal(0f, look.Flash);
+    }
 }
