@@ -27,7 +27,24 @@ internal sealed class XPointer : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>Presses and releases the key of an X keysym (0xff1b is Escape).</summary>
+    public void Tap(ulong keysym)
+    {
+        byte code = XKeysymToKeycode(display, keysym);
+        XTestFakeKeyEvent(display, code, 1, 0);
+        XSync(display, 0);
+        Thread.Sleep(40);
+        XTestFakeKeyEvent(display, code, 0, 0);
+        XSync(display, 0);
+    }
+
     public void Dispose() => XCloseDisplay(display);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string name);
