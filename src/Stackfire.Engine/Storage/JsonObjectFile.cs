@@ -27,7 +27,7 @@ internal static class JsonObjectFile
 
     /// <summary>
     /// Reads the file's entries, or null when there is no usable file (a missing file, or one that has just
-    /// been set aside because it is unreadable, too large or not a JSON object).
+    /// been set aside because it is unreadable, too large, not a JSON object or holds a key written twice).
     /// </summary>
     public static List<KeyValuePair<string, JsonElement>>? Read(AtomicFile file) => Read(file, out _);
 
@@ -67,6 +67,12 @@ internal static class JsonObjectFile
             if (ReadableText.FindUnreadable(document.RootElement) is string bad)
             {
                 file.SetAside($"it holds text that is not valid Unicode at {bad}");
+                return null;
+            }
+            // Keeping either value would drop the other without a word; which one the player meant cannot be told.
+            if (RepeatedKeys.Find(document.RootElement) is string repeated)
+            {
+                file.SetAside($"it writes the key {repeated} twice");
                 return null;
             }
             var entries = new List<KeyValuePair<string, JsonElement>>();

@@ -90,7 +90,6 @@ public sealed class SettingsStore
                     read = read with { ShowFrameTime = ReadBool(key, value, defaults.ShowFrameTime) };
                     break;
                 default:
-                    unknownEntries.RemoveAll(e => e.Key == key);
                     unknownEntries.Add(new(key, value));
                     break;
             }

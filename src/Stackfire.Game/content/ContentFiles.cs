@@ -60,8 +60,7 @@ public static class ContentFiles
             // Checked once here, so no later read of a name or a string can throw.
             if (ReadableText.FindUnreadable(doc.RootElement) is string bad)
                 throw new ContentError(displayName, bad, "holds text that is not valid Unicode (a lone surrogate escape such as \\ud800)");
-            // The parser keeps the last of a repeated key and drops the others without a word.
-            if (FindRepeatedKey(doc.RootElement, "$") is string repeated)
+            if (RepeatedKeys.Find(doc.RootElement) is string repeated)
                 throw new ContentError(displayName, repeated, "this key is written twice in its object; keep one");
             return new JsonCursor(doc.RootElement, displayName, "$");
         }
@@ -69,35 +68,6 @@ public static class ContentFiles
         {
             string where = e.Path is { Length: > 0 } p ? p : "$";
             throw new ContentError(displayName, where, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstSentence(e.Message)}");
-        }
-    }
-
-    /// <summary>The JSON path of the second occurrence of the first key repeated within one object, or null.</summary>
-    private static string? FindRepeatedKey(JsonElement element, string path)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                var seen = new HashSet<string>(StringComparer.Ordinal);
-                foreach (var property in element.EnumerateObject())
-                {
-                    string at = $"{path}.{property.Name}";
-                    if (!seen.Add(property.Name))
-                        return at;
-                    if (FindRepeatedKey(property.Value, at) is string inner)
-                        return inner;
-                }
-                return null;
-            case JsonValueKind.Array:
-                int i = 0;
-                foreach (var item in element.EnumerateArray())
-                {
-                    if (FindRepeatedKey(item, $"{path}[{i++}]") is string inner)
-                        return inner;
-                }
-                return null;
-            default:
-                return null;
         }
     }
 

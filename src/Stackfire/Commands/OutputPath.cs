@@ -16,6 +16,31 @@ internal static class OutputPath
         FileLogSink.PREVIOUS_FILE_NAME, JsonlAnalyticsReporter.FILE_NAME, JsonlAnalyticsReporter.PREVIOUS_FILE_NAME,
     ];
 
+    /// <summary>
+    /// What is wrong with an output path before anything runs, or null when it can be written;
+    /// <paramref name="example"/> is a file name of the kind the option writes, for the hint.
+    /// </summary>
+    public static string? Problem(string path, string example)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return "the path is blank";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"\"{path}\" is not a usable path ({e.Message})";
+        }
+        if (Directory.Exists(full))
+            return $"{full} is a folder; give a file name such as {example}";
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            return $"the folder {folder} does not exist";
+        return null;
+    }
+
     /// <summary>Why <paramref name="path"/> must not be written by this run, or null when it may be.</summary>
     public static string? Clash(string path, string? dataFolder, string? contentFolder, string? inputPath)
     {

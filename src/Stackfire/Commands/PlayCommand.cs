@@ -26,7 +26,7 @@ internal static class PlayCommand
 
         var screenshot = new Option<string?>("--screenshot")
         {
-            Description = "Write a PNG of the last frame to this file: the canvas area, 540x960 at the default window.",
+            Description = "Write a PNG of the last frame to this .png file: the canvas area, 540x960 at the default window.",
             HelpName = "PATH",
         };
         screenshot.Validators.Add(r =>
@@ -76,7 +76,7 @@ internal static class PlayCommand
 
         var screenshotAt = new Option<ScreenshotAt[]>("--screenshot-at")
         {
-            Description = "Write a PNG of the canvas after frame FRAME (1 is the first); give it as often as you like.",
+            Description = "Write a PNG of the canvas after frame FRAME (1 is the first) to PATH, a .png file; give it as often as you like.",
             HelpName = "FRAME:PATH",
             CustomParser = r =>
             {
@@ -99,7 +99,7 @@ internal static class PlayCommand
         };
         fpsReport.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is string path && Screenshot.CheckPath(path) is string problem)
+            if (r.GetValueOrDefault<string?>() is string path && OutputPath.Problem(path, "frames.json") is string problem)
                 r.AddError($"--fps-report: {problem}");
         });
 

@@ -122,7 +122,7 @@ internal static class SimulateCommand
         {
             // A report that cannot be written, or would overwrite what the run reads or keeps, is told before playing.
             if (reportPath != null
-                && (Desktop.Screenshot.CheckPath(reportPath) ?? OutputPath.Clash(reportPath, temporary == null ? folder : null, contentDir, inputPath)) is string reportProblem)
+                && (OutputPath.Problem(reportPath, "report.json") ?? OutputPath.Clash(reportPath, temporary == null ? folder : null, contentDir, inputPath)) is string reportProblem)
             {
                 error.WriteLine($"stackfire: --report: {reportProblem}");
                 return Program.USAGE_ERROR;

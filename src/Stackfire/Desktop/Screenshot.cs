@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stackfire.Commands;
 using Stackfire.Engine.Ui;
 
 namespace Stackfire.Desktop;
@@ -9,22 +10,11 @@ internal static class Screenshot
     /// <summary>What is wrong with a screenshot path before anything is drawn, or null when it can be written.</summary>
     public static string? CheckPath(string path)
     {
-        if (string.IsNullOrWhiteSpace(path))
-            return "the path is blank";
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"\"{path}\" is not a usable path ({e.Message})";
-        }
-        if (Directory.Exists(full))
-            return $"{full} is a folder; give a file name such as shot.png";
-        string? folder = Path.GetDirectoryName(full);
-        if (folder != null && !Directory.Exists(folder))
-            return $"the folder {folder} does not exist";
+        if (OutputPath.Problem(path, "shot.png") is string problem)
+            return problem;
+        // The bytes are always PNG; under another extension viewers and tools misread the file.
+        if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
+            return $"{Path.GetFileName(path)} does not end in .png, and a screenshot is always written as a PNG image";
         return null;
     }
 

@@ -34,6 +34,7 @@ public sealed class WindowOptionsTests
     [InlineData("x:shot.png", 0, null, "at least 1")]
     [InlineData("5:", 0, null, "FRAME:PATH")]
     [InlineData("5:/no/such/folder/shot.png", 0, null, "does not exist")]
+    [InlineData("5:shot.jpg", 0, null, "does not end in .png")]
     public void AScreenshotAtAFrameIsReadOrRefusedWithTheReason(string text, int frame, string? path, string? problem)
     {
         bool ok = ScreenshotAt.TryParse(text, out var shot, out string? why);

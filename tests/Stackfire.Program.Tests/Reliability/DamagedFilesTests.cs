@@ -30,9 +30,11 @@ public sealed class DamagedFilesTests : IDisposable
         { "save.json", """{"currentLevel": 1e10}""", "\"currentLevel\" holds 1e10, not a whole number" },
         { "save.json", """{"currentLevel": 0, "playerData": "x1"}""", "\"playerData\" holds \"x1\", not a list of texts" },
         { "save.json", """{"playerData": ["x1", 3]}""", "\"playerData\" holds [\"x1\", 3], not a list of texts" },
+        { "save.json", """{"currentLevel": 4, "cashCount": 5, "cashCount": 9}""", "writes the key $.cashCount twice" },
         { "settings.json", """{"masterVolume": "\ud83d"}""", "not valid Unicode at $.masterVolume" },
         { "settings.json", """{"muted": tru}""", "not valid JSON" },
         { "settings.json", """{"windowWidth": "wide", "muted": true}""", "\"windowWidth\" should be a whole number" },
+        { "settings.json", """{"muted": false, "muted": true}""", "writes the key $.muted twice" },
     };
 
     [Theory]

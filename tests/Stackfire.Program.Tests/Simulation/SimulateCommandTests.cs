@@ -249,6 +249,15 @@ public sealed class SimulateCommandTests : IDisposable
     }
 
     [Fact]
+    public void AFolderGivenAsTheReportIsRefusedWithAHintOfAJsonFile()
+    {
+        var run = Simulate("--data-dir", Path.Combine(root, "data"), "--report", root, "--max-frames", "5");
+
+        Assert.Equal(2, run.Code);
+        Assert.Equal($"stackfire: --report: {root} is a folder; give a file name such as report.json", run.Err.Trim());
+    }
+
+    [Fact]
     public void AScriptTooLargeToReadIsRefusedWithoutCallingItContent()
     {
         var script = Script("huge.json", "[" + new string(' ', (int)ContentFiles.MAX_FILE_BYTES) + "]");

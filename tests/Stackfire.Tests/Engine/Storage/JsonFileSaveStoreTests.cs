@@ -146,6 +146,8 @@ public sealed class JsonFileSaveStoreTests : IDisposable
         Array.Empty<byte>(),
         new byte[] { (byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
         Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)),
+        // Deep in an entry the game does not know, where the rewrite would keep only one of the two.
+        Encoding.UTF8.GetBytes("{\"currentLevel\": 5, \"mod\": {\"skins\": [{\"id\": 1, \"id\": 2}]}}"),
     };
 
     [Theory]

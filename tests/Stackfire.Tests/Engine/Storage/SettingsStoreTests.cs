@@ -86,17 +86,19 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0.25f, Open().Current.MasterVolume);
     }
 
-    [Fact]
-    public void CorruptFileIsKeptAsideAndDefaultsApply()
+    [Theory]
+    [InlineData("{\"muted\": tru")]
+    [InlineData("{\"muted\": true, \"masterVolume\": 0.5, \"muted\": false}")]
+    public void CorruptFileIsKeptAsideAndDefaultsApply(string contents)
     {
-        File.WriteAllText(SettingsPath, "{\"muted\": tru");
+        File.WriteAllText(SettingsPath, contents);
 
         var store = Open();
 
         Assert.Equal(GameSettings.Default, store.Current);
         var aside = Assert.Single(folder.FileNames());
         Assert.StartsWith("settings.json.corrupt-", aside, StringComparison.Ordinal);
-        Assert.Equal("{\"muted\": tru", File.ReadAllText(folder.File(aside)));
+        Assert.Equal(contents, File.ReadAllText(folder.File(aside)));
     }
 
     [Fact]
