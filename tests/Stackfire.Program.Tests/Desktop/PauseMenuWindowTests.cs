@@ -69,13 +69,13 @@ public sealed class PauseMenuWindowTests : IDisposable
         {
             if (File.Exists(path))
             {
-                var m = Regex.Match(ReadShared(path), pattern);
+                var m = Regex.Match(ProgramRun.ReadShared(path), pattern);
                 if (m.Success)
                     return m;
             }
             Thread.Sleep(50);
         }
-        throw new TimeoutException($"\"{pattern}\" did not appear in {path}: {(File.Exists(path) ? ReadShared(path) : "no file")}");
+        throw new TimeoutException($"\"{pattern}\" did not appear in {path}: {(File.Exists(path) ? ProgramRun.ReadShared(path) : "no file")}");
     }
 
     private static void WaitForFile(string path)
@@ -87,9 +87,4 @@ public sealed class PauseMenuWindowTests : IDisposable
 
     private static int Int(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
 }

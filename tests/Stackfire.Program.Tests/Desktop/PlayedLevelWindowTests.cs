@@ -112,20 +112,20 @@ public sealed class PlayedLevelWindowTests : IDisposable
         {
             try
             {
-                finished = WaitForLine(analytics, "gameFinished", 0, TimeSpan.FromSeconds(100), () => ReadShared(logPath));
+                finished = WaitForLine(analytics, "gameFinished", 0, TimeSpan.FromSeconds(100), () => ProgramRun.ReadShared(logPath));
                 // The screen slides in over about a second; a screenshot taken after that shows it whole.
                 Thread.Sleep(1500);
                 var after = DateTime.UtcNow;
                 var next = WaitFor(TimeSpan.FromSeconds(30), () => shots.FirstOrDefault(s => File.Exists(s.Path) && File.GetLastWriteTimeUtc(s.Path) > after).Path);
                 shot = PngImage.Read(next!);
 
-                var placed = Regex.Match(ReadShared(logPath), @"Window opened at (\d+)x(\d+), placed at (-?\d+),(-?\d+)");
+                var placed = Regex.Match(ProgramRun.ReadShared(logPath), @"Window opened at (\d+)x(\d+), placed at (-?\d+),(-?\d+)");
                 Assert.True(placed.Success, "the log does not say where the window is");
                 int width = Int(placed, 1), height = Int(placed, 2), x = Int(placed, 3), y = Int(placed, 4);
                 using var pointer = new XPointer(env["DISPLAY"]!);
                 pointer.Click(x + (int)(button.X / 1080f * width), y + (int)(button.Y / 1920f * height), ShortPress);
 
-                nextStart = WaitForLine(analytics, "gameStarted", 1, TimeSpan.FromSeconds(30), () => $"clicked at {(x + (int)(button.X / 1080f * width), y + (int)(button.Y / 1920f * height))}; log: {ReadShared(logPath)}");
+                nextStart = WaitForLine(analytics, "gameStarted", 1, TimeSpan.FromSeconds(30), () => $"clicked at {(x + (int)(button.X / 1080f * width), y + (int)(button.Y / 1920f * height))}; log: {ProgramRun.ReadShared(logPath)}");
             }
             finally
             {
@@ -225,7 +225,7 @@ public sealed class PlayedLevelWindowTests : IDisposable
         {
             if (!File.Exists(path))
                 return null;
-            var lines = ReadShared(path).Split('\n').Where(l => l.Contains($"\"event\":\"{eventName}\"", StringComparison.Ordinal)).ToArray();
+            var lines = ProgramRun.ReadShared(path).Split('\n').Where(l => l.Contains($"\"event\":\"{eventName}\"", StringComparison.Ordinal)).ToArray();
             return lines.Length > skip ? lines[skip] : null;
         });
         Assert.True(line != null, $"no {eventName} report number {skip + 1} in {path} within {timeout.TotalSeconds} s; {context()}");
@@ -246,11 +246,6 @@ public sealed class PlayedLevelWindowTests : IDisposable
 
     private static int Int(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
 
     private const int SIGTERM = 15;
 

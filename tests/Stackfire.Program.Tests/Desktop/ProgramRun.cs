@@ -45,6 +45,13 @@ internal static class ProgramRun
         return new Result(p.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>A file the running program is still writing (its log, its analytics), read without disturbing it.</summary>
+    public static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd();
+    }
+
     private static string DotnetHost()
     {
         var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

@@ -104,7 +104,7 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         {
             // Wait for the window to be up, then ask the program to stop as a desktop session would.
             var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < deadline && !(File.Exists(logPath) && ReadShared(logPath).Contains("Window opened")))
+            while (DateTime.UtcNow < deadline && !(File.Exists(logPath) && ProgramRun.ReadShared(logPath).Contains("Window opened")))
                 Thread.Sleep(50);
             Thread.Sleep(300);
             Assert.Equal(0, Kill(p.Id, SIGTERM));
@@ -235,11 +235,6 @@ public sealed class WindowTests : IClassFixture<XDisplay>, IDisposable
         return n;
     }
 
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
 
     private const int SIGTERM = 15;
 
