@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const float GLOW_STEPS = 6f;
     private static readonly Color DEAD_GREY = new(70, 72, 80);
+    private static readonly Color HORIZON = new(190, 205, 235);
     private const float FIGURE_SHADOW_RADIUS = 0.55f;
     private const float SHADOW_FADE_HEIGHT = 9f;
     private const float SHADOW_HEIGHT = 0.02f;
@@ -108,6 +109,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.ClearBackground(GameSpace.ToRl(view.ClearColor with { A = 255 }));
+        // A sky that brightens towards the horizon rather than a flat fill behind the far end of the floor.
+        var sky = view.ClearColor with { A = 255 };
+        Raylib.DrawRectangleGradientV(0, 0, Canvas.Texture.Width, Canvas.Texture.Height / 2,
+            GameSpace.ToRl(sky), GameSpace.ToRl(Color.Lerp(sky, HORIZON, 0.35f) with { A = 255 }));
+        Raylib.DrawRectangle(0, Canvas.Texture.Height / 2, Canvas.Texture.Width, Canvas.Texture.Height - Canvas.Texture.Height / 2,
+            GameSpace.ToRl(Color.Lerp(sky, HORIZON, 0.35f) with { A = 255 }));
 
         var camera = view.ToRaylib();
         var settings = RenderSettings.Of(world);
