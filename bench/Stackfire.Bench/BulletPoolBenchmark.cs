@@ -1,4 +1,3 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Stackfire.Engine.Hosting;
 using Stackfire.Engine.Physics;
@@ -26,7 +25,6 @@ public class BulletPoolBenchmark
     private HeadlessHost host = null!;
     private GameHarness harness = null!;
     private BulletController bullets = null!;
-    private Action frameStep = null!;
 
     [GlobalSetup]
     public void Build()
@@ -57,12 +55,9 @@ public class BulletPoolBenchmark
         });
         host.Step(60);
 
-        // The frame step is the engine's hook; call it alone so nothing else in the world is measured.
-        var update = typeof(BulletController).GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException(nameof(BulletController), "Update");
-        frameStep = update.CreateDelegate<Action>(bullets);
+        // The frame step alone, so nothing else in the world is measured.
         for (int i = 0; i < 60; i++)
-            frameStep();
+            bullets.StepFrame();
 
         int inFlight = bullets.spawnedBulletsIsActive.Count(a => a);
         if (inFlight < MIN_IN_FLIGHT)
@@ -72,7 +67,7 @@ public class BulletPoolBenchmark
 
     /// <summary>Aim the muzzle, fire into freed slots, move every bullet in flight and age it.</summary>
     [Benchmark]
-    public void FrameStep() => frameStep();
+    public void FrameStep() => bullets.StepFrame();
 
     /// <summary>The snapshot the damage resolver reads every gameplay frame.</summary>
     [Benchmark]

@@ -57,6 +57,7 @@ public sealed class PilotView
     public Area? Barrier { get; private set; }
 
     private readonly List<LavaController> lavaScratch = new();
+    private readonly List<FoeInfo> foeScratch = new();
 
     public void Read(World world, GameSceneBuilder scene, double time, bool playing)
     {
@@ -85,8 +86,8 @@ public sealed class PilotView
             }
         }
 
-        ReadFoes(scene.EnemyManager.OnRetrieveFoeInfo(), boss: false);
-        ReadFoes(scene.BossManager.OnRetrieveFoeInfo(), boss: true);
+        ReadFoes(scene.EnemyManager.OnRetrieveFoeInfo(foeScratch), boss: false);
+        ReadFoes(scene.BossManager.OnRetrieveFoeInfo(foeScratch), boss: true);
 
         if (scene.FactorBlockManager.spawnedFactorBlocks is { } blocks)
         {

@@ -9,8 +9,11 @@ namespace Stackfire.Engine.Ui;
 public sealed class UiText : UiGraphic
 {
     private readonly List<TextRun> runs = new();
-    private readonly StringBuilder scratch = new(32);
-    private string text = "";
+    private StringBuilder scratch = new(32);
+    // What SetText made, until someone asks for it as a string: a counter changing often costs nothing
+    // where nothing draws it.
+    private StringBuilder formatted = new(32);
+    private string? text = "";
     private bool runsDirty;
     private float fontSize = 48f;
     private string? lastBadFormat;
@@ -20,11 +23,11 @@ public sealed class UiText : UiGraphic
 
     public string Text
     {
-        get => text;
+        get => text ??= formatted.ToString();
         set
         {
             value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal))
+            if (text == null ? formatted.Equals(value.AsSpan()) : string.Equals(text, value, StringComparison.Ordinal))
                 return;
             text = value;
             runsDirty = true;
@@ -62,7 +65,7 @@ public sealed class UiText : UiGraphic
             if (runsDirty)
             {
                 runs.Clear();
-                TextRuns.Parse(text, runs);
+                TextRuns.Parse(Text, runs);
                 runsDirty = false;
             }
             return runs;
@@ -78,8 +81,11 @@ public sealed class UiText : UiGraphic
         scratch.Clear();
         if (UiTextFormat.TryFormat(format, value, scratch))
         {
-            if (!scratch.Equals(text.AsSpan()))
-                Text = scratch.ToString();
+            if (text == null ? scratch.Equals(formatted) : scratch.Equals(text.AsSpan()))
+                return;
+            (formatted, scratch) = (scratch, formatted);
+            text = null;
+            runsDirty = true;
             return;
         }
         Text = format ?? "";

@@ -47,7 +47,10 @@ public sealed class BulletController : TMonoSingleton<BulletController>
         EventManager.TriggerBulletPauseStateEvent.Unsubscribe(BulletPauseStateCallback);
     }
 
-    protected override void Update()
+    protected override void Update() => StepFrame();
+
+    /// <summary>The frame step alone (aim, fire into free slots, move and age), so a benchmark can measure it without a world step.</summary>
+    internal void StepFrame()
     {
         // The pool comes with the player at the first level start; until then there is nothing to fly.
         if (!poolCreated || !PlayerController.Exist)

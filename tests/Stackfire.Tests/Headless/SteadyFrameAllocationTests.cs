@@ -31,7 +31,7 @@ public sealed class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void ShippedPlayAllocatesOnlyTheTextOfEachNewCashNumberShown()
+    public void AWarmShippedFrameAllocatesNothingEvenAsCashLands()
     {
         using var game = BenchGames.StartShipped(GameHarness.ShippedContent());
         var cash = game.Scene.CurrencyUIManager.gameDataTemplate;
@@ -44,7 +44,7 @@ public sealed class SteadyFrameAllocationTests
         BenchGames.RequireGameplay(game, "while counted");
         int shown = cash.cashCount - cashBefore;
         Assert.True(shown > 0, "cash lands in these frames");
-        // Each cash that lands shows a new number: a short string, 32 bytes on a 64-bit runtime.
-        Assert.True(allocated <= shown * 32L, $"{allocated} bytes for {shown} new cash numbers");
+        // Each cash that lands shows a new number; no string is made for it until something draws it.
+        Assert.Equal(0, allocated);
     }
 }

@@ -89,6 +89,31 @@ public sealed class UiTextTests
     }
 
     [Fact]
+    public void NumbersSetWhileNobodyReadsMakeNoStringAndReadBackAsTheLatest()
+    {
+        var text = new UiText();
+        text.SetText("{0}", 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 200; i++)
+            text.SetText("{0}", i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199", text.Text);
+        Assert.Equal(TextRun.Plain("199"), Assert.Single(text.Runs));
+
+        // Switching between set strings and formatted numbers keeps whichever came last.
+        text.Text = "BOSS";
+        text.SetText("{0}", 199f);
+        Assert.Equal("199", text.Text);
+        text.SetText("{0}", 7f);
+        text.Text = "7";
+        text.SetText("+{0}", 7f);
+        text.Text = "done";
+        Assert.Equal(TextRun.Plain("done"), Assert.Single(text.Runs));
+        text.SetText("{0}", 12345f);
+        Assert.Equal(TextRun.Plain("12345"), Assert.Single(text.Runs));
+    }
+
+    [Fact]
     public void RunsFollowTheCurrentText()
     {
         var text = new UiText { Text = "<sprite=1>" };
