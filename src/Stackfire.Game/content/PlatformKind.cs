@@ -25,12 +25,13 @@ public static class PlatformKind
 
     private static Prefab Build(JsonCursor t, ContentContext ctx)
     {
-        t.AllowOnly("name", "kind", "floor", "scenery", "lava", "factorBlocks", "enemies", "bosses", "qubeWalls", "bankai");
+        t.AllowOnly("name", "kind", "floor", "scenery", "lava", "factorBlocks", "enemies", "bosses", "qubeWalls", "bankai", "atmosphere");
         string name = t.ReadString("name");
 
         var floor = ReadBox(t.Field("floor"));
         var scenery = t.OptionalField("scenery")?.Items().Select(ReadScenery).ToArray() ?? Array.Empty<Scenery>();
         var lava = t.OptionalField("lava")?.Items().Select(ReadLava).ToArray() ?? Array.Empty<Lava>();
+        var atmosphere = ReadAtmosphere(t.OptionalField("atmosphere"));
 
         var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, floor, "factorBlock");
         // The boss unlocks when the last enemy falls and the level is won when the last boss does: a
@@ -52,6 +53,7 @@ public static class PlatformKind
             controller.bossSpawnInfo = bosses;
             controller.qubeBlockSpawnInfo = qubeWalls;
             controller.bankaiSpawnInfo = bankai;
+            atmosphere.CopyTo(root.AddComponent<Atmosphere>());
 
             var ground = AddBox(root, "Floor", floor, MeshKind.Box, solid: true);
             ground.Layer = GameLayers.GROUND;
@@ -155,6 +157,61 @@ public static class PlatformKind
     private readonly record struct Scenery(Box Box, MeshKind Shape, bool Solid);
 
     private readonly record struct Lava(Box Box, Vec3[] Spots);
+
+    private sealed record AtmosphereLook(Color? SkyTop, Color? SkyHorizon, Color? FogColor, float FogDensity, Vec3 LightDirection, Color LightColor, Color Ambient)
+    {
+        public void CopyTo(Atmosphere a)
+        {
+            a.SkyTop = SkyTop;
+            a.SkyHorizon = SkyHorizon;
+            a.FogColor = FogColor;
+            a.FogDensity = FogDensity;
+            a.LightDirection = LightDirection;
+            a.LightColor = LightColor;
+            a.Ambient = Ambient;
+        }
+    }
+
+    /// <summary>
+    /// { "sky": { "top", "horizon" }, "fog": { "color", "density" }, "light": { "color", "direction", "ambient" } }, every part optional:
+    /// what is left out keeps the renderer's defaults.
+    /// </summary>
+    private static AtmosphereLook ReadAtmosphere(JsonCursor? c)
+    {
+        var look = new AtmosphereLook(null, null, null, 0f, RenderSettings.DEFAULT_LIGHT_DIRECTION, RenderSettings.DEFAULT_LIGHT_COLOR, RenderSettings.DEFAULT_AMBIENT);
+        if (c is not { } a)
+            return look;
+        a.AllowOnly("sky", "fog", "light");
+        if (a.OptionalField("sky") is { } sky)
+        {
+            sky.AllowOnly("top", "horizon");
+            look = look with { SkyTop = sky.OptionalField("top")?.AsColor(), SkyHorizon = sky.OptionalField("horizon")?.AsColor() };
+        }
+        if (a.OptionalField("fog") is { } fog)
+        {
+            fog.AllowOnly("color", "density");
+            look = look with { FogColor = fog.OptionalField("color")?.AsColor(), FogDensity = fog.OptionalField("density")?.AsFloat(0f, 0.5f) ?? 0f };
+        }
+        if (a.OptionalField("light") is { } light)
+        {
+            light.AllowOnly("color", "direction", "ambient");
+            var direction = look.LightDirection;
+            if (light.OptionalField("direction") is { } d)
+            {
+                direction = d.AsVec3();
+                // Light from below would leave every top face, where the marks are, in the dark.
+                if (!(direction.Length() > 1e-6f) || !(direction.Y < 0f))
+                    throw d.Error("a light direction must point downwards (its y below 0)");
+            }
+            look = look with
+            {
+                LightDirection = direction,
+                LightColor = light.ReadColor("color", look.LightColor),
+                Ambient = light.ReadColor("ambient", look.Ambient),
+            };
+        }
+        return look;
+    }
 
     private static Box ReadBox(JsonCursor c)
     {

@@ -12,10 +12,14 @@ internal sealed class LightUniforms(Shader shader)
     private readonly int lightColor = Raylib.GetShaderLocation(shader, "lightColor");
     private readonly int ambient = Raylib.GetShaderLocation(shader, "ambient");
     private readonly int viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+    private readonly int fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+    private readonly int fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
 
     /// <summary>Everything in game space: the shaders light the game's own coordinates.</summary>
-    public void Set(RenderSettings settings, Vec3 eye)
+    public void Set(RenderSettings settings, Vec3 eye, Stackfire.Engine.Rendering.Color fog)
     {
+        Raylib.SetShaderValue(shader, fogColor, Rgb(fog), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogDensity, settings.FogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, lightDir, settings.LightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightColor, Rgb(settings.LightColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);

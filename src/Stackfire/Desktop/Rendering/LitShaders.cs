@@ -1,7 +1,7 @@
 namespace Stackfire.Desktop.Rendering;
 
 /// <summary>
-/// One directional light plus ambient (and the ink of faces drawn into a mesh), computed in the game's own coordinates: positions and normals come
+/// One directional light plus ambient and a distance fog (and the ink of faces drawn into a mesh), computed in the game's own coordinates: positions and normals come
 /// from the model (or instance) matrix, which is a game-space matrix; the mirror lives only in the view.
 /// </summary>
 internal static class LitShaders
@@ -57,6 +57,10 @@ internal static class LitShaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        // The fog thickens only past where play happens, so nothing that moves is washed out.
+        const float FOG_START = 26.0;
         out vec4 finalColor;
         void main()
         {
@@ -68,7 +72,9 @@ internal static class LitShaders
             vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * shine * diffuse;
             // Texture coordinates past 1 mark ink drawn into a mesh (a bubble's face): near black in any colour.
             rgb = mix(rgb, rgb * 0.12, step(1.5, fragTexCoord.x));
-            finalColor = vec4(min(rgb, vec3(1.0)), colDiffuse.a);
+            float fog = 1.0 - exp(-fogDensity * max(distance(viewPos, fragPosition) - FOG_START, 0.0));
+            rgb = mix(min(rgb, vec3(1.0)), fogColor, fog);
+            finalColor = vec4(rgb, colDiffuse.a);
         }
         """;
 }

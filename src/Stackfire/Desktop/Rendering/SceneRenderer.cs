@@ -111,18 +111,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(Canvas);
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.ClearBackground(GameSpace.ToRl(view.ClearColor with { A = 255 }));
-        // A sky that brightens towards the horizon rather than a flat fill behind the far end of the floor.
-        var sky = view.ClearColor with { A = 255 };
-        Raylib.DrawRectangleGradientV(0, 0, Canvas.Texture.Width, Canvas.Texture.Height / 2,
-            GameSpace.ToRl(sky), GameSpace.ToRl(Color.Lerp(sky, HORIZON, 0.35f) with { A = 255 }));
-        Raylib.DrawRectangle(0, Canvas.Texture.Height / 2, Canvas.Texture.Width, Canvas.Texture.Height - Canvas.Texture.Height / 2,
-            GameSpace.ToRl(Color.Lerp(sky, HORIZON, 0.35f) with { A = 255 }));
+        var settings = RenderSettings.Of(world);
+        // The place's own sky, brightening towards the horizon; far surfaces fade into its fog.
+        var sky = (settings.SkyTop ?? view.ClearColor) with { A = 255 };
+        var horizon = (settings.SkyHorizon ?? Color.Lerp(sky, HORIZON, 0.35f)) with { A = 255 };
+        Raylib.ClearBackground(GameSpace.ToRl(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, Canvas.Texture.Width, Canvas.Texture.Height / 2, GameSpace.ToRl(sky), GameSpace.ToRl(horizon));
 
         var camera = view.ToRaylib();
-        var settings = RenderSettings.Of(world);
-        litUniforms.Set(settings, view.Position);
-        instancedUniforms.Set(settings, view.Position);
+        var fog = settings.FogColor ?? horizon;
+        litUniforms.Set(settings, view.Position, fog);
+        instancedUniforms.Set(settings, view.Position, fog);
 
         BeginMode3D(camera, mirrored: true);
         DrawShapes(world, opaque: true);

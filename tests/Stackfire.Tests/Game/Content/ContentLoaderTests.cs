@@ -98,6 +98,23 @@ public sealed class ContentLoaderTests
             "platforms/meadow.json", "$.bosses[0].angles", "the boss could never be summoned"
         },
         {
+            "atmosphere colour not a colour", f => f.Edit("platforms/ember.json", n => n["atmosphere"]!["sky"]!["top"] = "red"),
+            "platforms/ember.json", "$.atmosphere.sky.top", "expected a colour"
+        },
+        {
+            "fog too thick", f => f.Edit("platforms/glacier.json", n => n["atmosphere"]!["fog"]!["density"] = 3),
+            "platforms/glacier.json", "$.atmosphere.fog.density", "outside 0 to 0.5"
+        },
+        {
+            // Lit from below, every top face (where the marks are) would be dark.
+            "light pointing upwards", f => f.Edit("platforms/meadow.json", n => n["atmosphere"]!["light"]!["direction"] = new JsonArray(0, 1, 0)),
+            "platforms/meadow.json", "$.atmosphere.light.direction", "must point downwards"
+        },
+        {
+            "misspelt atmosphere field", f => f.Edit("platforms/meadow.json", n => n["atmosphere"]!["mist"] = new JsonObject()),
+            "platforms/meadow.json", "$.atmosphere.mist", "unknown field 'mist'"
+        },
+        {
             "broken JSON", f => f.Write("templates/foes.json", "{ \"templates\": [ { \"name\": \"a\", } ] }"),
             "templates/foes.json", "$", "not valid JSON"
         },
