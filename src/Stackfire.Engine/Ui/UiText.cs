@@ -73,6 +73,25 @@ public sealed class UiText : UiGraphic
     }
 
     /// <summary>
+    /// The characters of a number set by <see cref="SetText"/> that nobody has read as a string yet, when they
+    /// hold no sprite tag; false otherwise (read <see cref="Runs"/>). Lets a renderer draw a counter without a string.
+    /// </summary>
+    public bool TryGetPlainChars(out ReadOnlySpan<char> chars)
+    {
+        chars = default;
+        if (text != null)
+            return false;
+        int chunks = 0;
+        foreach (var chunk in formatted.GetChunks())
+        {
+            if (++chunks > 1)
+                return false;
+            chars = chunk.Span;
+        }
+        return chars.IndexOf('<') < 0;
+    }
+
+    /// <summary>
     /// Sets the text from a format and one number (see <see cref="UiTextFormat"/>): "+{0:0}" with 12 shows "+12".
     /// Setting the same result again allocates nothing. A malformed format is shown as it is and logged once.
     /// </summary>

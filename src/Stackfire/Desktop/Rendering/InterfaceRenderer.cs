@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Stackfire.Engine.Scene;
 using Stackfire.Engine.Ui;
@@ -22,6 +23,7 @@ internal sealed unsafe class InterfaceRenderer
     private readonly FontLibrary fonts;
     private readonly SpriteIcons sprites;
     private readonly Utf8Cache utf8 = new();
+    private byte[] plainScratch = new byte[64];
     private float scale = Letterbox.CANVAS_WIDTH / Canvas.REFERENCE_WIDTH;
 
     public InterfaceRenderer(FontLibrary fonts, SpriteIcons sprites)
@@ -94,23 +96,29 @@ internal sealed unsafe class InterfaceRenderer
     {
         var color = ToRl(label.Color);
         float size = label.FontSize * scale;
-        var runs = label.Runs;
-        if (color.A == 0 || size < 1f || runs.Count == 0)
+        // A number set from a format has no string until something reads one: its characters are drawn as they are.
+        bool plain = label.TryGetPlainChars(out var chars);
+        var runs = plain ? null : label.Runs;
+        int count = plain ? (chars.IsEmpty ? 0 : 1) : runs!.Count;
+        if (color.A == 0 || size < 1f || count == 0)
             return;
+        var plainBytes = plain ? EncodePlain(chars) : null;
         var font = fonts.Font;
         float spacing = FontLibrary.Spacing(size);
 
         float width = 0;
         float height = size;
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var run = runs[i];
-            if (run.Kind == TextRunKind.Sprite)
+            if (!plain && runs![i].Kind == TextRunKind.Sprite)
             {
                 width += size;
                 continue;
             }
-            var measured = Measure(font, run.Text, size, spacing);
+            var bytes = plainBytes ?? Bytes(runs![i].Text);
+            if (bytes == null)
+                continue;
+            var measured = Measure(font, bytes, size, spacing);
             width += measured.X;
             height = MathF.Max(height, measured.Y);
         }
@@ -125,18 +133,18 @@ internal sealed unsafe class InterfaceRenderer
         var outline = new Color(10, 12, 28, (int)(color.A * (light ? 0.9f : 0f)));
         float drop = MathF.Max(1f, size / 16f);
         float edge = MathF.Max(1f, size / 24f);
-        for (int i = 0; i < runs.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var run = runs[i];
-            if (run.Kind == TextRunKind.Sprite)
+            if (!plain && runs![i].Kind == TextRunKind.Sprite)
             {
-                sprites.DrawInline(run.SpriteIndex, new Vector2(at.X + size / 2, at.Y + size / 2), size, new Color(255, 255, 255, (int)color.A));
+                sprites.DrawInline(runs[i].SpriteIndex, new Vector2(at.X + size / 2, at.Y + size / 2), size, new Color(255, 255, 255, (int)color.A));
                 at.X += size;
                 continue;
             }
-            if (run.Text.Length == 0)
+            var bytes = plainBytes ?? Bytes(runs![i].Text);
+            if (bytes == null)
                 continue;
-            fixed (byte* text = utf8.Get(run.Text))
+            fixed (byte* text = bytes)
             {
                 if (light)
                 {
@@ -148,6 +156,19 @@ internal sealed unsafe class InterfaceRenderer
                 at.X += Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing).X;
             }
         }
+    }
+
+    private byte[]? Bytes(string text) => text.Length == 0 ? null : utf8.Get(text);
+
+    // Zero-terminated UTF-8 in one kept buffer: a counter's every new number would otherwise be a new cache entry.
+    private byte[] EncodePlain(ReadOnlySpan<char> chars)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        if (plainScratch.Length < needed)
+            plainScratch = new byte[Math.Max(needed, plainScratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(chars, plainScratch);
+        plainScratch[n] = 0;
+        return plainScratch;
     }
 
     private void DrawParticles(UiParticleEmitter emitter)
@@ -164,12 +185,10 @@ internal sealed unsafe class InterfaceRenderer
         }
     }
 
-    private Vector2 Measure(Font font, string text, float size, float spacing)
+    private static Vector2 Measure(Font font, byte[] bytes, float size, float spacing)
     {
-        if (text.Length == 0)
-            return Vector2.Zero;
-        fixed (byte* bytes = utf8.Get(text))
-            return Raylib.MeasureTextEx(font, (sbyte*)bytes, size, spacing);
+        fixed (byte* text = bytes)
+            return Raylib.MeasureTextEx(font, (sbyte*)text, size, spacing);
     }
 
     private static void Scissor(Rectangle r) =>

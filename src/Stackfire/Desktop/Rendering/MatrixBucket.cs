@@ -7,11 +7,23 @@ internal sealed class MatrixBucket(MeshKind mesh, Color color)
 {
     private Mat4[] matrices = new Mat4[16];
 
-    public MeshKind Mesh { get; } = mesh;
+    public MeshKind Mesh { get; private set; } = mesh;
 
-    public Color Color { get; } = color;
+    public Color Color { get; private set; } = color;
 
     public int Count { get; private set; }
+
+    /// <summary>Frames in a row that drew nothing from this bucket.</summary>
+    public int IdleFrames { get; set; }
+
+    /// <summary>Takes another mesh and colour, keeping the matrix array already grown.</summary>
+    public void Reuse(MeshKind mesh, Color color)
+    {
+        Mesh = mesh;
+        Color = color;
+        Count = 0;
+        IdleFrames = 0;
+    }
 
     public ReadOnlySpan<Mat4> Matrices => matrices.AsSpan(0, Count);
 

@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LabelCache labelCache;
     private readonly Dictionary<(MeshKind, Color), MatrixBucket> bucketsByKey = new();
     private readonly List<MatrixBucket> buckets = new();
+    // Buckets of colours no longer drawn (a fade, a flash), kept for the next new colour.
+    private readonly Stack<MatrixBucket> spareBuckets = new();
     private readonly List<LabelDraw> labels = new();
     private readonly Comparison<LabelDraw> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private Material lit;
@@ -40,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private double clock;
 
     private const float GLOW_STEPS = 6f;
+    private const int BUCKET_IDLE_FRAMES = 60;
     private static readonly Color DEAD_GREY = new(70, 72, 80);
     private static readonly Color HORIZON = new(190, 205, 235);
     private const float FIGURE_SHADOW_RADIUS = 0.55f;
@@ -123,13 +126,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginMode3D(camera, mirrored: true);
         DrawShapes(world, opaque: true);
         DrawShapes(world, opaque: false);
+        
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
 
         BeginMode3D(camera, mirrored: false);
         DrawParticles(world);
+        
         DrawLabels();
+        
         Raylib.EndMode3D();
 
         interfaceRenderer.Draw(world, Canvas.Texture.Width / Engine.Ui.Canvas.REFERENCE_WIDTH);
@@ -143,8 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(World world)
     {
-        foreach (var b in buckets)
-            b.Clear();
+        RecycleIdleBuckets();
         labels.Clear();
         clock = Raylib.GetTime();
         var roots = world.Roots;
@@ -276,11 +281,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void RecycleIdleBuckets()
+    {
+        int kept = 0;
+        for (int i = 0; i < buckets.Count; i++)
+        {
+            var b = buckets[i];
+            b.IdleFrames = b.Count > 0 ? 0 : b.IdleFrames + 1;
+            b.Clear();
+            if (b.IdleFrames > BUCKET_IDLE_FRAMES)
+            {
+                bucketsByKey.Remove((b.Mesh, b.Color));
+                spareBuckets.Push(b);
+                continue;
+            }
+            buckets[kept++] = b;
+        }
+        buckets.RemoveRange(kept, buckets.Count - kept);
+    }
+
     private MatrixBucket Bucket(MeshKind mesh, Color color)
     {
         if (!bucketsByKey.TryGetValue((mesh, color), out var bucket))
         {
-            bucket = new MatrixBucket(mesh, color);
+            if (spareBuckets.TryPop(out var spare))
+            {
+                spare.Reuse(mesh, color);
+                bucket = spare;
+            }
+            else
+            {
+                bucket = new MatrixBucket(mesh, color);
+            }
             bucketsByKey.Add((mesh, color), bucket);
             buckets.Add(bucket);
         }

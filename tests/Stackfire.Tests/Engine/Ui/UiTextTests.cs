@@ -96,8 +96,11 @@ public sealed class UiTextTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 2; i < 200; i++)
             text.SetText("{0}", i);
+        Assert.True(text.TryGetPlainChars(out var chars));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199", chars.ToString());
         Assert.Equal("199", text.Text);
+        Assert.False(text.TryGetPlainChars(out _), "once read, the string is the text");
         Assert.Equal(TextRun.Plain("199"), Assert.Single(text.Runs));
 
         // Switching between set strings and formatted numbers keeps whichever came last.
@@ -111,6 +114,11 @@ public sealed class UiTextTests
         Assert.Equal(TextRun.Plain("done"), Assert.Single(text.Runs));
         text.SetText("{0}", 12345f);
         Assert.Equal(TextRun.Plain("12345"), Assert.Single(text.Runs));
+
+        // A sprite tag in the format needs the runs.
+        text.SetText("{0} <sprite=0>", 3f);
+        Assert.False(text.TryGetPlainChars(out _));
+        Assert.Equal(new[] { TextRun.Plain("3 "), TextRun.Sprite(0) }, text.Runs);
     }
 
     [Fact]
