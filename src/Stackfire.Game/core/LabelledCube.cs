@@ -12,6 +12,11 @@ public static class LabelledCube
     /// <summary>How far a label stands off its face, so the cube never hides it.</summary>
     public const float LABEL_LIFT = 0.01f;
 
+    /// <summary>How far a foe block's colour panel stands off its face: well inside its labels.</summary>
+    public const float PANEL_LIFT = LABEL_LIFT / 2f;
+
+    private const float PANEL_THICKNESS = 0.02f;
+
     private const float GLYPH_WIDTH_PER_HEIGHT = 0.6f;
 
     /// <summary>The mark on top of a foe's life block.</summary>
@@ -45,11 +50,12 @@ public static class LabelledCube
         var panel = Color.Lerp(color, Color.Black, 0.3f);
         float inset = edge * 0.8f;
         float face = edge * 0.5f;
-        const float THIN = 0.02f;
-        AddPanel(root, panel, new Vec3(inset, inset, THIN), new Vec3(0f, 0f, face));
-        AddPanel(root, panel, new Vec3(inset, inset, THIN), new Vec3(0f, 0f, -face));
-        AddPanel(root, panel, new Vec3(THIN, inset, inset), new Vec3(face, 0f, 0f));
-        AddPanel(root, panel, new Vec3(THIN, inset, inset), new Vec3(-face, 0f, 0f));
+        // Each panel stands half the label's lift proud of its face: a panel as far out as the label fights it for depth and cuts the text up.
+        float middle = face + PANEL_LIFT - PANEL_THICKNESS / 2f;
+        AddPanel(root, panel, new Vec3(inset, inset, PANEL_THICKNESS), new Vec3(0f, 0f, middle));
+        AddPanel(root, panel, new Vec3(inset, inset, PANEL_THICKNESS), new Vec3(0f, 0f, -middle));
+        AddPanel(root, panel, new Vec3(PANEL_THICKNESS, inset, inset), new Vec3(middle, 0f, 0f));
+        AddPanel(root, panel, new Vec3(PANEL_THICKNESS, inset, inset), new Vec3(-middle, 0f, 0f));
         return shell;
     }
 

@@ -424,6 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var t = label.Transform;
             var scale = t.LossyScale;
             Vec3 right, up;
+            var tint = label.Color;
             if (label.Billboard)
             {
                 right = view.Right * MathF.Abs(scale.Y);
@@ -433,6 +434,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 right = t.Right * scale.X;
                 up = t.Up * scale.Y;
+                // A face label shows only on a face turned towards the eye, fading as the face turns edge-on:
+                // seen from behind or at a grazing angle it reads as a doubled, squeezed copy of its neighbour's.
+                float alpha = LabelFacing.Alpha(t.Forward, view.Position - draw.Position);
+                if (alpha <= 0f)
+                    continue;
+                tint = tint with { A = (byte)MathF.Round(tint.A * alpha) };
             }
             float h = label.FontSize * texture.HeightPerLine;
             float w = h * texture.Aspect;
@@ -443,7 +450,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 c - right * (w / 2) - up * (h / 2),
                 c + right * (w / 2) - up * (h / 2),
                 c + right * (w / 2) + up * (h / 2),
-                GameSpace.ToRl(label.Color));
+                GameSpace.ToRl(tint));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

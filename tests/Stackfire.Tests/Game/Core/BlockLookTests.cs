@@ -44,6 +44,32 @@ public sealed class BlockLookTests
         Assert.All(Labels(block).Where(l => l.GameObject.Name != "Mark"), l => Assert.Equal("+5", l.Text));
     }
 
+    [Theory]
+    [InlineData("life")]
+    [InlineData("defense")]
+    public void AFoeBlocksColourPanelsStayBehindItsLabels(string kind)
+    {
+        // A panel reaching as far out as a label fights it for depth and cuts the text into pieces.
+        var block = (kind == "life"
+            ? new LifeBlockTemplate { Type = LifeBlockType.five, Color = Green }.BuildPrefab()
+            : new DefenseBlockTemplate { Type = LifeBlockType.five, Color = Green }.BuildPrefab()).Template;
+        var panels = new List<ShapeRenderer>();
+        block.GetComponents(panels);
+        panels = panels.Where(p => p.Offset != Vec3.Zero).ToList();
+        Assert.Equal(4, panels.Count);
+        foreach (var label in Labels(block).Where(l => l.GameObject.Name.StartsWith("Label ", StringComparison.Ordinal)))
+        {
+            var at = label.Transform.LocalPosition;
+            var outward = Vec3.Normalize(at);
+            float labelOut = Vec3.Dot(at, outward);
+            foreach (var panel in panels.Where(p => Vec3.Dot(Vec3.Normalize(p.Offset), outward) > 0.99f))
+            {
+                float panelOut = Vec3.Dot(panel.Offset, outward) + Vec3.Dot(panel.Size, Vec3.Abs(outward)) / 2f;
+                Assert.True(panelOut < labelOut - 0.002f, $"{label.GameObject.Name}: panel reaches {panelOut}, label at {labelOut}");
+            }
+        }
+    }
+
     private static List<TextLabel3D> Labels(GameObject block)
     {
         var found = new List<TextLabel3D>();
