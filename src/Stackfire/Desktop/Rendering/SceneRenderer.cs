@@ -154,13 +154,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         clock = Raylib.GetTime();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Collect(roots[i], Vec3.Zero, 0f);
+            Collect(roots[i], Vec3.Zero, 0f, 1f);
         labels.Sort(farthestFirst);
     }
 
     /// <param name="lift">The bob of a highlighted ancestor, added to every draw below it.</param>
     /// <param name="glow">How much brighter the shapes below a highlighted ancestor are drawn this frame.</param>
-    private void Collect(GameObject go, Vec3 lift, float glow)
+    /// <param name="fade">How opaque the draws below a highlighted ancestor are: less so as it nears the eye.</param>
+    private void Collect(GameObject go, Vec3 lift, float glow, float fade)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
             return;
@@ -168,14 +169,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Highlight { Visible: true, IsDestroyed: false } h)
-                Highlighted(go, h, ref lift, ref glow);
+                Highlighted(go, h, ref lift, ref glow, ref fade);
         }
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case ShapeRenderer shape when shape.Visible && !shape.IsDestroyed:
-                    AddShape(shape, lift, glow);
+                    AddShape(shape, lift, glow, fade);
                     break;
                 case ModelRenderer model when model.Visible && !model.IsDestroyed:
                     AddModel(model);
@@ -183,17 +184,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case TextLabel3D label when label.Visible && !label.IsDestroyed && !string.IsNullOrEmpty(label.Text) && label.FontSize > 0:
                     var at = label.Transform.TransformPoint(label.Offset) + lift;
-                    labels.Add(new LabelDraw(label, at, Vec3.DistanceSquared(at, view.Position)));
+                    labels.Add(new LabelDraw(label, at, Vec3.DistanceSquared(at, view.Position), fade));
                     break;
             }
         }
         for (int i = 0; i < go.ChildCount; i++)
-            Collect(go.GetChild(i), lift, glow);
+            Collect(go.GetChild(i), lift, glow, fade);
     }
 
-    private void Highlighted(GameObject go, Highlight h, ref Vec3 lift, ref float glow)
+    private void Highlighted(GameObject go, Highlight h, ref Vec3 lift, ref float glow, ref float fade)
     {
         var p = go.Transform.Position;
+        // A block swelling or towering towards the lens thins out rather than filling the picture.
+        var scale = go.Transform.LossyScale;
+        float radius = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * NearFade.HALF_DIAGONAL;
+        fade = MathF.Min(fade, NearFade.Alpha(Vec3.Dot(p - view.Position, view.Forward) - radius));
         // Each object keeps its own phase, so a field of pick-ups does not bob in step.
         double phase = clock * 2.6 + p.X * 0.7 + p.Z * 0.45;
         float wave = (float)Math.Sin(phase);
@@ -224,13 +229,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Bucket(MeshKind.Cylinder, color with { A = (byte)(color.A / 2) }).Add(Mat4.CreateScale(radius * 2.6f, 0.008f, radius * 2.6f) * Mat4.CreateTranslation(at - new Vec3(0f, 0.004f, 0f)));
     }
 
-    private void AddShape(ShapeRenderer shape, Vec3 lift, float glow)
+    private void AddShape(ShapeRenderer shape, Vec3 lift, float glow, float fade)
     {
         var size = shape.Size;
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
             return;
         var world = shape.Transform.LocalToWorldMatrix * Mat4.CreateTranslation(lift);
         var c = glow > 0f ? Color.Lerp(shape.Color, new Color(255, 250, 220), MathF.Min(glow * 0.45f, 0.75f)) with { A = shape.Color.A } : shape.Color;
+        if (fade < 1f)
+            c = c with { A = (byte)MathF.Round(c.A * fade) };
         if (shape.Shape != MeshKind.Capsule)
         {
             Bucket(shape.Shape, c).Add(Mat4.CreateScale(size) * Mat4.CreateTranslation(shape.Offset) * world);
@@ -441,6 +448,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 tint = tint with { A = (byte)MathF.Round(tint.A * alpha) };
             }
+            if (draw.Fade < 1f)
+                tint = tint with { A = (byte)MathF.Round(tint.A * draw.Fade) };
             float h = label.FontSize * texture.HeightPerLine;
             float w = h * texture.Aspect;
             var c = draw.Position;
@@ -491,5 +500,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
     }
 
-    private readonly record struct LabelDraw(TextLabel3D Label, Vec3 Position, float Distance);
+    private readonly record struct LabelDraw(TextLabel3D Label, Vec3 Position, float Distance, float Fade);
 }
