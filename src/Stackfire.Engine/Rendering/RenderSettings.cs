@@ -46,9 +46,8 @@ public sealed class RenderSettings
     }
 
     /// <summary>Takes every setting of <paramref name="look"/>.</summary>
-    public void Apply(Atmosphere look)
+    public void Apply(AtmosphereLook look)
     {
-        ArgumentNullException.ThrowIfNull(look);
         LightDirection = look.LightDirection;
         LightColor = look.LightColor;
         Ambient = look.Ambient;
@@ -58,7 +57,7 @@ public sealed class RenderSettings
         FogDensity = look.FogDensity;
     }
 
-    internal static Vec3 CheckedDirection(Vec3 value)
+    private static Vec3 CheckedDirection(Vec3 value)
     {
         float len = value.Length();
         if (!(len > 1e-6f) || !float.IsFinite(len))

@@ -53,7 +53,7 @@ public static class PlatformKind
             controller.bossSpawnInfo = bosses;
             controller.qubeBlockSpawnInfo = qubeWalls;
             controller.bankaiSpawnInfo = bankai;
-            atmosphere.CopyTo(root.AddComponent<Atmosphere>());
+            root.AddComponent<Atmosphere>().Look = atmosphere;
 
             var ground = AddBox(root, "Floor", floor, MeshKind.Box, solid: true);
             ground.Layer = GameLayers.GROUND;
@@ -158,27 +158,13 @@ public static class PlatformKind
 
     private readonly record struct Lava(Box Box, Vec3[] Spots);
 
-    private sealed record AtmosphereLook(Color? SkyTop, Color? SkyHorizon, Color? FogColor, float FogDensity, Vec3 LightDirection, Color LightColor, Color Ambient)
-    {
-        public void CopyTo(Atmosphere a)
-        {
-            a.SkyTop = SkyTop;
-            a.SkyHorizon = SkyHorizon;
-            a.FogColor = FogColor;
-            a.FogDensity = FogDensity;
-            a.LightDirection = LightDirection;
-            a.LightColor = LightColor;
-            a.Ambient = Ambient;
-        }
-    }
-
     /// <summary>
     /// { "sky": { "top", "horizon" }, "fog": { "color", "density" }, "light": { "color", "direction", "ambient" } }, every part optional:
     /// what is left out keeps the renderer's defaults.
     /// </summary>
     private static AtmosphereLook ReadAtmosphere(JsonCursor? c)
     {
-        var look = new AtmosphereLook(null, null, null, 0f, RenderSettings.DEFAULT_LIGHT_DIRECTION, RenderSettings.DEFAULT_LIGHT_COLOR, RenderSettings.DEFAULT_AMBIENT);
+        var look = AtmosphereLook.Default;
         if (c is not { } a)
             return look;
         a.AllowOnly("sky", "fog", "light");
