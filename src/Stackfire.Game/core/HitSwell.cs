@@ -41,23 +41,6 @@ public static class HitSwell
         boss ? (5f, 24f, 3f, 12f) : (2.5f, 12f, 1.5f, 6f);
 
     /// <summary>One step of the swell; the x scale alone decides clamping and the change of phase.</summary>
-    /// <summary>How fast a hit's white flash fades, per second of engine time.</summary>
-    public const float FLASH_FADE_PER_SECOND = 7f;
-
-    /// <summary>A hit lights the block up white; <see cref="FadeFlash"/> brings it back.</summary>
-    public static void StartFlash(GameObject block)
-    {
-        if (block.GetComponent<Highlight>() is { } look)
-            look.Flash = 1f;
-    }
-
-    /// <summary>One step of the flash's fade; it is out once the swell is over.</summary>
-    public static void FadeFlash(GameObject block, float dt, bool swelling)
-    {
-        if (block.GetComponent<Highlight>() is { } look && look.Flash > 0f)
-            look.Flash = swelling ? MathF.Max(0f, look.Flash - dt * FLASH_FADE_PER_SECOND) : 0f;
-    }
-
     public static void Step(Transform target, float dt, ref bool growing, ref bool shrinking, float upMax, float upSpeed, float downMax, float downSpeed)
     {
         var s = target.LocalScale;
@@ -80,5 +63,22 @@ public static class HitSwell
             if (scale.X <= downMax)
                 shrinking = false;
         }
+    }
+
+    /// <summary>How fast a hit's white flash fades, per second of engine time.</summary>
+    public const float FLASH_FADE_PER_SECOND = 7f;
+
+    /// <summary>A hit lights the block up white; <see cref="FadeFlash"/> brings it back.</summary>
+    public static void StartFlash(GameObject block)
+    {
+        if (block.GetComponent<Highlight>() is { } look)
+            look.Flash = 1f;
+    }
+
+    /// <summary>One step of the flash's fade; it is out once the swell is over.</summary>
+    public static void FadeFlash(GameObject block, float dt, bool swelling)
+    {
+        if (block.GetComponent<Highlight>() is { } look && look.Flash > 0f)
+            look.Flash = swelling ? MathF.Max(0f, look.Flash - dt * FLASH_FADE_PER_SECOND) : 0f;
     }
 }
