@@ -59,10 +59,9 @@ public sealed class PilotView
     /// <summary>The barrier before the boss, while it stands; null once it has sunk.</summary>
     public Area? Barrier { get; private set; }
 
-    private readonly List<LavaController> lavaScratch = new(CAPACITY);
     private readonly List<FoeInfo> foeScratch = new(CAPACITY);
 
-    public void Read(World world, GameSceneBuilder scene, double time, bool playing)
+    public void Read(GameSceneBuilder scene, PilotLandmarks landmarks, double time, bool playing)
     {
         Time = time;
         Playing = playing;
@@ -110,11 +109,11 @@ public sealed class PilotView
             }
         }
 
-        lavaScratch.Clear();
-        world.FindAll(lavaScratch);
-        foreach (var l in lavaScratch)
+        var lava = landmarks.Lava;
+        for (int i = 0; i < lava.Count; i++)
         {
-            if (l.GameObject.ActiveInHierarchy && l.GameObject.GetComponent<ShapeRenderer>() is { } look)
+            var l = lava[i];
+            if (PilotLandmarks.Showing(l) && l.GameObject.GetComponent<ShapeRenderer>() is { } look)
                 Lava.Add(AreaOf(l.Transform.Position, look.Size));
         }
 
@@ -148,9 +147,9 @@ public sealed class PilotView
             }
         }
 
-        if (world.FindFirst<BossSummonTrigger>() is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
+        if (landmarks.SummonTrigger is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
             SummonArea = AreaOf(trigger.Transform.Position, marker.Size);
-        if (world.FindFirst<BossBarrierAnimator>() is { model: { } model } barrier
+        if (landmarks.Barrier is { model: { } model } barrier
             && model.Position.Y > -0.5f && barrier.GameObject.GetComponent<BoxCollider>() is { } wallBox)
             Barrier = AreaOf(barrier.Transform.Position, wallBox.Size);
     }
