@@ -62,8 +62,9 @@ public static class PilotSteering
     private static ReadOnlySpan<FoeAhead> FoesAhead(PilotView view, float age)
     {
         int count = view.Foes.Count * LOOK_AHEAD.Length;
+        // Made once, at the first choice, for as many foes as a view keeps without growing.
         if (foesAhead == null || foesAhead.Length < count)
-            foesAhead = new FoeAhead[Math.Max(count, 2 * (foesAhead?.Length ?? 0))];
+            foesAhead = new FoeAhead[Math.Max(count, FOES_AHEAD * LOOK_AHEAD.Length)];
         int k = 0;
         foreach (float t in LOOK_AHEAD)
         {
@@ -78,6 +79,8 @@ public static class PilotSteering
         }
         return foesAhead.AsSpan(0, count);
     }
+
+    private const int FOES_AHEAD = 256;
 
     private readonly record struct FoeAhead(Vec2 Position, float Safe);
 

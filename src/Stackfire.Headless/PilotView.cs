@@ -31,6 +31,9 @@ public sealed class PilotView
 
     public readonly record struct Foe(Vec2 Position, bool Boss);
 
+    // Room for what a level shows at once, so the pilot's sixteen views grow no lists in play.
+    private const int CAPACITY = 256;
+
     public double Time { get; private set; }
 
     public bool Playing { get; private set; }
@@ -41,25 +44,25 @@ public sealed class PilotView
 
     public Area Floor { get; private set; }
 
-    public List<Foe> Foes { get; } = new();
+    public List<Foe> Foes { get; } = new(CAPACITY);
 
-    public List<Vec2> Pickups { get; } = new();
+    public List<Vec2> Pickups { get; } = new(CAPACITY);
 
-    public List<Area> Lava { get; } = new();
+    public List<Area> Lava { get; } = new(CAPACITY);
 
-    public List<WallColumn> Walls { get; } = new();
+    public List<WallColumn> Walls { get; } = new(CAPACITY);
 
-    public List<Vec2> Ring { get; } = new();
+    public List<Vec2> Ring { get; } = new(CAPACITY);
 
     public Area? SummonArea { get; private set; }
 
     /// <summary>The barrier before the boss, while it stands; null once it has sunk.</summary>
     public Area? Barrier { get; private set; }
 
-    private readonly List<LavaController> lavaScratch = new();
+    private readonly List<LavaController> lavaScratch = new(CAPACITY);
     private BossSummonTrigger? summonScratch;
     private BossBarrierAnimator? barrierScratch;
-    private readonly List<FoeInfo> foeScratch = new();
+    private readonly List<FoeInfo> foeScratch = new(CAPACITY);
 
     public void Read(World world, GameSceneBuilder scene, double time, bool playing)
     {
