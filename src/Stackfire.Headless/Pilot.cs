@@ -39,7 +39,8 @@ public sealed class Pilot
     private readonly GameSceneBuilder scene;
     private readonly RandomService random;
     private readonly PilotView[] views = new PilotView[VIEW_FRAMES];
-    private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new();
+    // What it has decided about each thing lying on the floor, with room for a level's worth of them.
+    private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new(256);
 
     // Habits drawn once from the seed.
     private readonly float firingDistance;

@@ -37,16 +37,17 @@ public static class PilotSteering
     /// </summary>
     public static Vec2 Choose(PilotView view, Goal goal, Vec2 previous, float lavaCare, float age)
     {
+        var foes = FoesAhead(view, age);
         // In a fight, standing still steadies the aim: bullets turn with the character and miss on the run.
         float stand = goal.Standoff > 0f ? STAND_TO_SHOOT : 0f;
-        float bestScore = Score(view, goal, Vec2.Zero, lavaCare, age) + stand + (previous == Vec2.Zero ? 0.3f : 0f);
+        float bestScore = Score(view, foes, goal, Vec2.Zero, lavaCare, age) + stand + (previous == Vec2.Zero ? 0.3f : 0f);
         var best = Vec2.Zero;
         for (int i = 0; i < DIRECTIONS; i++)
         {
             float a = i * MathF.Tau / DIRECTIONS;
             var d = new Vec2(MathF.Sin(a), MathF.Cos(a));
             // A fresh heading on a late view overshoots and swings back; a player keeps the one they have.
-            float s = Score(view, goal, d, lavaCare, age) + 3f * Vec2.Dot(d, previous);
+            float s = Score(view, foes, goal, d, lavaCare, age) + 3f * Vec2.Dot(d, previous);
             if (s > bestScore)
             {
                 bestScore = s;
@@ -56,12 +57,43 @@ public static class PilotSteering
         return best;
     }
 
-    private static float Score(PilotView view, Goal goal, Vec2 d, float lavaCare, float age)
+    // Where each foe will be at each moment of the glance, and how close it may come: the same for every
+    // direction weighed, so worked out once per choice (one row of foes per look-ahead).
+    private static ReadOnlySpan<FoeAhead> FoesAhead(PilotView view, float age)
+    {
+        int count = view.Foes.Count * LOOK_AHEAD.Length;
+        // Made once, at the first choice, for as many foes as a view keeps without growing.
+        if (foesAhead == null || foesAhead.Length < count)
+            foesAhead = new FoeAhead[Math.Max(count, FOES_AHEAD * LOOK_AHEAD.Length)];
+        int k = 0;
+        foreach (float t in LOOK_AHEAD)
+        {
+            foreach (var f in view.Foes)
+            {
+                var towards = view.Player - f.Position;
+                float len = towards.Length();
+                // Foes were seen a reaction time ago and have kept coming since.
+                var later = len > 1e-3f ? f.Position + towards / len * MathF.Min(FOE_SPEED * (t + age), len) : f.Position;
+                foesAhead[k++] = new FoeAhead(later, f.Boss ? BOSS_SAFE : ENEMY_SAFE);
+            }
+        }
+        return foesAhead.AsSpan(0, count);
+    }
+
+    private const int FOES_AHEAD = 256;
+
+    private readonly record struct FoeAhead(Vec2 Position, float Safe);
+
+    [ThreadStatic]
+    private static FoeAhead[]? foesAhead;
+
+    private static float Score(PilotView view, ReadOnlySpan<FoeAhead> foes, Goal goal, Vec2 d, float lavaCare, float age)
     {
         float score = 0f;
         Vec2 p = view.Player;
-        foreach (float t in LOOK_AHEAD)
-            score -= Danger(view, p + d * (RUN_SPEED * t), t, age, lavaCare);
+        int row = view.Foes.Count;
+        for (int i = 0; i < LOOK_AHEAD.Length; i++)
+            score -= Danger(view, p + d * (RUN_SPEED * LOOK_AHEAD[i]), foes.Slice(i * row, row), age, lavaCare);
         var end = p + d * (RUN_SPEED * LOOK_AHEAD[^1]);
         score -= WallCost(view, p, end);
         return score + goal.Urge * Appeal(goal, p, end);
@@ -76,17 +108,13 @@ public static class PilotSteering
         return goal.Hold && dist < 1f ? 0f : -dist * 2f;
     }
 
-    private static float Danger(PilotView view, Vec2 q, float t, float age, float lavaCare)
+    private static float Danger(PilotView view, Vec2 q, ReadOnlySpan<FoeAhead> foes, float age, float lavaCare)
     {
         float danger = 0f;
-        foreach (var f in view.Foes)
+        foreach (var f in foes)
         {
-            var towards = view.Player - f.Position;
-            float len = towards.Length();
-            // Foes were seen a reaction time ago and have kept coming since.
-            var later = len > 1e-3f ? f.Position + towards / len * MathF.Min(FOE_SPEED * (t + age), len) : f.Position;
-            float safe = f.Boss ? BOSS_SAFE : ENEMY_SAFE;
-            float dist = Vec2.Distance(q, later);
+            float safe = f.Safe;
+            float dist = Vec2.Distance(q, f.Position);
             if (dist < safe)
                 danger += 200f * (safe - dist) / safe + 40f;
         }

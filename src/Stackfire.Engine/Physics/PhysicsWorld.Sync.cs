@@ -204,6 +204,9 @@ public sealed partial class PhysicsWorld
             body.Tag = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            // A static body moves only when its object does, and its box is refreshed then: the broad phase
+            // need not look at it every step, and pairs of two such bodies leave the pair table.
+            simulation.DynamicTree.DeactivateProxy(shape);
             c.staticBody = body;
         }
         else

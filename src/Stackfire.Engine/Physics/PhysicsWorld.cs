@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             Gravity = DEFAULT_GRAVITY,
         };
         simulation.BroadPhaseFilter = new LayerPairFilter(Layers);
+        PairTable.Shrink(simulation, world.Log);
         onBeginCollide = OnBeginCollide;
         rayPre = RayPre;
         seenLayersVersion = Layers.Version;
