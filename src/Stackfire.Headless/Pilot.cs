@@ -42,7 +42,6 @@ public sealed class Pilot
     private readonly PilotView[] views = new PilotView[VIEW_FRAMES];
     // What it has decided about each thing lying on the floor, with room for a level's worth of them.
     private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new(256);
-    private readonly PilotLandmarks landmarks = new();
 
     // Habits drawn once from the seed.
     private readonly float firingDistance;
@@ -102,9 +101,6 @@ public sealed class Pilot
                 input.Stick = Vec2.Zero;
             if (state == SessionState.GameLoading)
                 wanted.Clear();
-            // A new level stands waiting for its first touch.
-            if (state == SessionState.GameWaiting)
-                landmarks.Find(world);
         }
 
         switch (state)
@@ -135,7 +131,7 @@ public sealed class Pilot
     private void Look(bool playing)
     {
         newest = (newest + 1) % views.Length;
-        views[newest].Read(scene, landmarks, clock, playing);
+        views[newest].Read(world, scene, clock, playing);
     }
 
     /// <summary>The latest view at least a reaction time old (the oldest kept when none is).</summary>
