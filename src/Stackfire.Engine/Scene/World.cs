@@ -18,6 +18,9 @@ public sealed class World
     private readonly List<Behaviour> fixedList = new();
     private readonly List<Behaviour> lateList = new();
     private readonly List<Behaviour> pendingStart = new();
+    // Set when a behaviour may have become ready to start (it joined, or it was enabled): until then the waiting
+    // list, mostly pooled objects lying inactive, holds nothing new to start and is not walked.
+    private bool startsDue;
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Component> loadPending = new();
@@ -185,6 +188,7 @@ public sealed class World
         if (hooks.LateUpdate)
             lateList.Add(b);
         pendingStart.Add(b);
+        startsDue = true;
         Guard(b, Hook.Awake);
     }
 
@@ -193,6 +197,7 @@ public sealed class World
         if (c is Behaviour b && b.awoken && !b.enableCalled && !b.IsDestroyed && b.Enabled && b.GameObject.ActiveInHierarchy)
         {
             b.enableCalled = true;
+            startsDue = true;
             Guard(b, Hook.OnEnable);
         }
     }
@@ -479,10 +484,11 @@ public sealed class World
     /// <summary>Runs first-frame hooks until none is left; starts made by starts run in the same drain.</summary>
     internal void DrainStarts()
     {
-        bool any = true;
+        bool any = startsDue;
         while (any)
         {
             any = false;
+            startsDue = false;
             int n = pendingStart.Count;
             for (int i = 0; i < n; i++)
             {
