@@ -110,8 +110,10 @@ public sealed class PilotView
         }
 
         scan.Refresh(world);
-        foreach (var l in scan.Lava)
+        var lava = scan.Lava;
+        for (int i = 0; i < lava.Count; i++)
         {
+            var l = lava[i];
             if (l.GameObject.ActiveInHierarchy && l.GameObject.GetComponent<ShapeRenderer>() is { } look)
                 Lava.Add(AreaOf(l.Transform.Position, look.Size));
         }
