@@ -40,6 +40,7 @@ public sealed class Pilot
     private readonly GameSceneBuilder scene;
     private readonly RandomService random;
     private readonly PilotView[] views = new PilotView[VIEW_FRAMES];
+    private readonly PilotSceneScan sceneScan = new();
     // What it has decided about each thing lying on the floor, with room for a level's worth of them.
     private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new(256);
 
@@ -131,7 +132,7 @@ public sealed class Pilot
     private void Look(bool playing)
     {
         newest = (newest + 1) % views.Length;
-        views[newest].Read(world, scene, clock, playing);
+        views[newest].Read(world, scene, sceneScan, clock, playing);
     }
 
     /// <summary>The latest view at least a reaction time old (the oldest kept when none is).</summary>

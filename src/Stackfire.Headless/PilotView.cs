@@ -59,12 +59,9 @@ public sealed class PilotView
     /// <summary>The barrier before the boss, while it stands; null once it has sunk.</summary>
     public Area? Barrier { get; private set; }
 
-    private readonly List<LavaController> lavaScratch = new(CAPACITY);
-    private BossSummonTrigger? summonScratch;
-    private BossBarrierAnimator? barrierScratch;
     private readonly List<FoeInfo> foeScratch = new(CAPACITY);
 
-    public void Read(World world, GameSceneBuilder scene, double time, bool playing)
+    public void Read(World world, GameSceneBuilder scene, PilotSceneScan scan, double time, bool playing)
     {
         Time = time;
         Playing = playing;
@@ -112,9 +109,11 @@ public sealed class PilotView
             }
         }
 
-        ScanScene(world);
-        foreach (var l in lavaScratch)
+        scan.Refresh(world);
+        var lava = scan.Lava;
+        for (int i = 0; i < lava.Count; i++)
         {
+            var l = lava[i];
             if (l.GameObject.ActiveInHierarchy && l.GameObject.GetComponent<ShapeRenderer>() is { } look)
                 Lava.Add(AreaOf(l.Transform.Position, look.Size));
         }
@@ -149,46 +148,11 @@ public sealed class PilotView
             }
         }
 
-        if (summonScratch is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
+        if (scan.SummonTrigger is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
             SummonArea = AreaOf(trigger.Transform.Position, marker.Size);
-        if (barrierScratch is { model: { } model } barrier
+        if (scan.Barrier is { model: { } model } barrier
             && model.Position.Y > -0.5f && barrier.GameObject.GetComponent<BoxCollider>() is { } wallBox)
             Barrier = AreaOf(barrier.Transform.Position, wallBox.Size);
-    }
-
-    // One walk of the scene finds what three searches used to (every lava as the world's FindAll lists it, the
-    // first summon area and barrier as its FindFirst picks them): the walks were most of a look.
-    private void ScanScene(World world)
-    {
-        lavaScratch.Clear();
-        summonScratch = null;
-        barrierScratch = null;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            Scan(roots[i], insideDestroyed: false);
-    }
-
-    private void Scan(GameObject go, bool insideDestroyed)
-    {
-        if (!go.ActiveInHierarchy)
-            return;
-        // The first-of-a-kind search passes over a destroyed object and all below it; the list keeps them.
-        bool firsts = !insideDestroyed && !go.IsDestroyed;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-                continue;
-            if (c is LavaController lava)
-                lavaScratch.Add(lava);
-            else if (firsts && summonScratch == null && c is BossSummonTrigger trigger && trigger.Enabled)
-                summonScratch = trigger;
-            else if (firsts && barrierScratch == null && c is BossBarrierAnimator barrier && barrier.Enabled)
-                barrierScratch = barrier;
-        }
-        for (int i = 0; i < go.ChildCount; i++)
-            Scan(go.GetChild(i), !firsts);
     }
 
     private void ReadFoes(List<FoeInfo> foes, bool boss)

@@ -225,6 +225,7 @@ public sealed class Transform : Component
     internal void SetParentInternal(Transform? newParent)
     {
         var world = World;
+        world?.StructureChanged();
         if (parent != null)
             parent.children.Remove(this);
         else if (world != null && GameObject.IsLive)

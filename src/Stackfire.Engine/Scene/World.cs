@@ -54,6 +54,15 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>
+    /// Changes whenever what a walk of the scene finds may change: an object joins, leaves, moves to another
+    /// parent, is activated or deactivated, or a component is added, removed, enabled or disabled. A tool that
+    /// searches the scene every frame can keep its answer while this stays the same.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     internal IReadOnlyList<IWorldSystem> Systems => systems;
 
     /// <summary>Set through <see cref="Runtime.Observer"/>; sees each behaviour's frame hooks.</summary>
@@ -161,6 +170,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         if (loading)
         {
             loadPending.Add(c);
@@ -213,6 +223,7 @@ public sealed class World
 
     internal void OnActiveInHierarchyChanged(GameObject go, bool active)
     {
+        StructureVersion++;
         if (!go.IsLive || go.IsDestroyed)
             return;
         // Copy: a hook may add components to this very object.
@@ -232,6 +243,7 @@ public sealed class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        StructureVersion++;
         if (!b.IsAttached || !b.GameObject.IsLive || !b.awoken)
             return;
         if (b.Enabled)
@@ -293,6 +305,7 @@ public sealed class World
     {
         if (c.IsDestroyed)
             return;
+        StructureVersion++;
         if (c is Behaviour b)
         {
             DisableIfEnabled(b);
@@ -308,6 +321,7 @@ public sealed class World
     {
         if (go.IsDestroyed)
             return;
+        StructureVersion++;
         int start = hookScratch.Count;
         CollectComponents(go, hookScratch);
         for (int i = start; i < hookScratch.Count; i++)
@@ -398,11 +412,16 @@ public sealed class World
 
     internal void AddRoot(GameObject go)
     {
+        StructureVersion++;
         if (!roots.Contains(go))
             roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        StructureVersion++;
+        roots.Remove(go);
+    }
 
     internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 
