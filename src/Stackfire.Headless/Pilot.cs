@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stackfire.Engine.Input;
 using Stackfire.Engine.Mathx;
 using Stackfire.Engine.Scene;
@@ -39,7 +40,9 @@ public sealed class Pilot
     private readonly GameSceneBuilder scene;
     private readonly RandomService random;
     private readonly PilotView[] views = new PilotView[VIEW_FRAMES];
-    private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new();
+    private readonly PilotSceneScan sceneScan = new();
+    // What it has decided about each thing lying on the floor, with room for a level's worth of them.
+    private readonly Dictionary<(int, int), (bool Yes, double Since)> wanted = new(256);
 
     // Habits drawn once from the seed.
     private readonly float firingDistance;
@@ -81,6 +84,9 @@ public sealed class Pilot
         wobbleDegrees = random.Range(4f, 10f);
         lane = random.Range(-2.5f, 2.5f);
         reaction = random.Range(MIN_REACTION, MAX_REACTION);
+        // What its first decision would make (the memory's comparer, the steering's tables) is made now, not in play.
+        _ = wanted.ContainsKey(default);
+        RuntimeHelpers.RunClassConstructor(typeof(PilotSteering).TypeHandle);
     }
 
     /// <summary>Before every frame: look, then act on what was seen a reaction time ago.</summary>
@@ -126,7 +132,7 @@ public sealed class Pilot
     private void Look(bool playing)
     {
         newest = (newest + 1) % views.Length;
-        views[newest].Read(world, scene, clock, playing);
+        views[newest].Read(world, scene, sceneScan, clock, playing);
     }
 
     /// <summary>The latest view at least a reaction time old (the oldest kept when none is).</summary>

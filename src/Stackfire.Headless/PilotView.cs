@@ -31,6 +31,9 @@ public sealed class PilotView
 
     public readonly record struct Foe(Vec2 Position, bool Boss);
 
+    // Room for what a level shows at once, so the pilot's sixteen views grow no lists in play.
+    private const int CAPACITY = 256;
+
     public double Time { get; private set; }
 
     public bool Playing { get; private set; }
@@ -41,25 +44,24 @@ public sealed class PilotView
 
     public Area Floor { get; private set; }
 
-    public List<Foe> Foes { get; } = new();
+    public List<Foe> Foes { get; } = new(CAPACITY);
 
-    public List<Vec2> Pickups { get; } = new();
+    public List<Vec2> Pickups { get; } = new(CAPACITY);
 
-    public List<Area> Lava { get; } = new();
+    public List<Area> Lava { get; } = new(CAPACITY);
 
-    public List<WallColumn> Walls { get; } = new();
+    public List<WallColumn> Walls { get; } = new(CAPACITY);
 
-    public List<Vec2> Ring { get; } = new();
+    public List<Vec2> Ring { get; } = new(CAPACITY);
 
     public Area? SummonArea { get; private set; }
 
     /// <summary>The barrier before the boss, while it stands; null once it has sunk.</summary>
     public Area? Barrier { get; private set; }
 
-    private readonly List<LavaController> lavaScratch = new();
-    private readonly List<FoeInfo> foeScratch = new();
+    private readonly List<FoeInfo> foeScratch = new(CAPACITY);
 
-    public void Read(World world, GameSceneBuilder scene, double time, bool playing)
+    public void Read(World world, GameSceneBuilder scene, PilotSceneScan scan, double time, bool playing)
     {
         Time = time;
         Playing = playing;
@@ -107,10 +109,11 @@ public sealed class PilotView
             }
         }
 
-        lavaScratch.Clear();
-        world.FindAll(lavaScratch);
-        foreach (var l in lavaScratch)
+        scan.Refresh(world);
+        var lava = scan.Lava;
+        for (int i = 0; i < lava.Count; i++)
         {
+            var l = lava[i];
             if (l.GameObject.ActiveInHierarchy && l.GameObject.GetComponent<ShapeRenderer>() is { } look)
                 Lava.Add(AreaOf(l.Transform.Position, look.Size));
         }
@@ -145,9 +148,9 @@ public sealed class PilotView
             }
         }
 
-        if (world.FindFirst<BossSummonTrigger>() is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
+        if (scan.SummonTrigger is { } trigger && trigger.GameObject.GetComponent<ShapeRenderer>() is { } marker)
             SummonArea = AreaOf(trigger.Transform.Position, marker.Size);
-        if (world.FindFirst<BossBarrierAnimator>() is { model: { } model } barrier
+        if (scan.Barrier is { model: { } model } barrier
             && model.Position.Y > -0.5f && barrier.GameObject.GetComponent<BoxCollider>() is { } wallBox)
             Barrier = AreaOf(barrier.Transform.Position, wallBox.Size);
     }

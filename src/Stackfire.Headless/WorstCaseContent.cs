@@ -7,8 +7,10 @@ namespace Stackfire.Headless;
 /// <summary>
 /// The busiest scene the game's rules allow on one platform, for measuring: 40 enemy units standing within
 /// the bullets' reach, six wide qube walls, a boss with a ring of nine columns of four blocks, lava bubbling
-/// on both flanks, and a player whose stack fires ten streams twenty times a second (the pool of 200 stays
-/// nearly full). The foes stand still and carry health for minutes of fire, so the frames stay alike.
+/// on both flanks, and a player whose stack fires ten streams thirty times a second. The foes stand near the
+/// end of a bullet's flight (25–31 units of its 35), so bullets fly long and the pool of 200 stays full: more
+/// shots are asked for than it holds. The foes stand still and carry health for minutes of fire, so the
+/// frames stay alike.
 /// It is the shipped content with one more platform and its templates, loaded from a throw-away copy.
 /// </summary>
 public static class WorstCaseContent
@@ -20,8 +22,8 @@ public static class WorstCaseContent
     public const int RING_COLUMNS = 9;
     public const int RING_BLOCKS = 4;
 
-    /// <summary>Ten streams, twenty volleys a second, damage 1.</summary>
-    public static readonly IReadOnlyList<string> PLAYER_FACTORS = ["x5", "x5", "+5", "+5", "+5", "+5"];
+    /// <summary>Ten streams, thirty volleys a second, damage 1.</summary>
+    public static readonly IReadOnlyList<string> PLAYER_FACTORS = ["x5", "x5", "+5", "+5", "+5", "+5", "+5", "+5"];
 
     private static readonly JsonDocumentOptions JSONC = new() { CommentHandling = JsonCommentHandling.Skip };
 
@@ -73,10 +75,10 @@ public static class WorstCaseContent
     {
         var enemies = new JsonArray();
         for (int g = 0; g < enemyGroups; g++)
-            enemies.Add(Row("wc_squad", V(g % 2 == 0 ? -4f : 4f, 0f, 9f + 3f * (g / 2))));
+            enemies.Add(Row("wc_squad", V(g % 2 == 0 ? -4f : 4f, 0f, 25f + 2f * (g / 2))));
         var walls = new JsonArray();
         for (int w = 0; w < wallCount; w++)
-            walls.Add(Row("qube_wide", V(w % 2 == 0 ? -4f : 4f, 0f, 24f + 2.5f * (w / 2))));
+            walls.Add(Row("qube_wide", V(w % 2 == 0 ? -4f : 4f, 0f, 32f + 2f * (w / 2))));
         var lava = new JsonArray();
         foreach (float x in new[] { -6.5f, 6.5f })
         {

@@ -160,6 +160,9 @@ public sealed class ParticleEmitter : Behaviour
             return;
         ParticleSystemService.Of(world).Register(this);
         registered = true;
+        // The buffer is made as the emitter joins the scene, not at its first emission in the middle of play.
+        if (particles.Length != maxParticles)
+            Resize(maxParticles);
         if (PlayOnAwake)
             Play();
     }

@@ -26,6 +26,7 @@ public abstract class Collider : PhysicsComponent
     internal Rigidbody? owner;
     internal RigidBody? staticBody;
     internal int seenVersion;
+    internal int seenChain;
     internal int seenLayer;
     internal bool seenTrigger;
     internal bool geometryDirty = true;

@@ -6,8 +6,8 @@ namespace Stackfire.Engine.Physics;
 // Before the step: objects drive their bodies; colliders find their body and follow their object.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> filterChanged = new();
-    private readonly List<Arbiter> arbiterScratch = new();
+    private readonly List<Collider> filterChanged = new(CONTACT_CAPACITY);
+    private readonly List<Arbiter> arbiterScratch = new(CONTACT_CAPACITY);
     private int seenLayersVersion;
 
     private void SyncBeforeStep(float dt)
@@ -204,6 +204,9 @@ public sealed partial class PhysicsWorld
             body.Tag = c;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            // A static body moves only when its object does, and its box is refreshed then: the broad phase
+            // need not look at it every step, and pairs of two such bodies leave the pair table.
+            simulation.DynamicTree.DeactivateProxy(shape);
             c.staticBody = body;
         }
         else
@@ -214,6 +217,7 @@ public sealed partial class PhysicsWorld
         }
         c.shape = shape;
         c.owner = owner;
+        c.seenChain = ChainVersion(c, owner);
         c.seenScale = scale;
         c.localPosition = localPosition;
         c.localRotation = localRotation;
@@ -256,16 +260,24 @@ public sealed partial class PhysicsWorld
             c.geometryDirty = false;
             reshaped = true;
         }
-        LocalPose(c, c.owner, scale, out var localPosition, out var localRotation);
-        if (reshaped || localPosition != c.localPosition || localRotation != c.localRotation)
+        // A collider below its body's object keeps its placement on the body while nothing between the two
+        // changed: worked out again from the turned world poses it would differ in the last bits, and each
+        // such change would clear the body's contacts.
+        int chain = ChainVersion(c, c.owner);
+        if (reshaped || chain != c.seenChain)
         {
-            // Setting the placement also refreshes the shape's bounds after a resize.
-            shape.Translation = localPosition;
-            if (localRotation != c.localRotation)
-                shape.Transformation = JMatrix.CreateFromQuaternion(localRotation);
-            c.localPosition = localPosition;
-            c.localRotation = localRotation;
-            reshaped = true;
+            LocalPose(c, c.owner, scale, out var localPosition, out var localRotation);
+            c.seenChain = chain;
+            if (reshaped || localPosition != c.localPosition || localRotation != c.localRotation)
+            {
+                // Setting the placement also refreshes the shape's bounds after a resize.
+                shape.Translation = localPosition;
+                if (localRotation != c.localRotation)
+                    shape.Transformation = JMatrix.CreateFromQuaternion(localRotation);
+                c.localPosition = localPosition;
+                c.localRotation = localRotation;
+                reshaped = true;
+            }
         }
 
         var body = c.staticBody ?? c.owner?.body;
@@ -286,6 +298,22 @@ public sealed partial class PhysicsWorld
             if (c.owner != null)
                 c.owner.massDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Changes when a transform from the collider's object up to its body's object (that one left out) changes
+    /// its own pose or parent; always changes for a collider on its body's object or with no body, whose
+    /// placement is cheap to work out.
+    /// </summary>
+    private static int ChainVersion(Collider c, Rigidbody? owner)
+    {
+        if (owner == null || owner.GameObject == c.GameObject)
+            return c.seenChain + 1;
+        var top = owner.Transform;
+        int sum = 0;
+        for (var t = c.Transform; t != null && t != top; t = t.Parent)
+            sum += t.LocalVersion;
+        return sum;
     }
 
     /// <summary>The collider's placement in its body's frame: the object's own frame for a static collider.</summary>

@@ -27,6 +27,9 @@ public sealed class Transform : Component
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Changes when this transform's own local pose or its parent changes, not when an ancestor moves.</summary>
+    internal int LocalVersion { get; private set; }
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -50,7 +53,7 @@ public sealed class Transform : Component
         set
         {
             localPosition = value;
-            Invalidate();
+            Changed();
         }
     }
 
@@ -60,7 +63,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = value;
-            Invalidate();
+            Changed();
         }
     }
 
@@ -70,7 +73,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
-            Invalidate();
+            Changed();
         }
     }
 
@@ -144,14 +147,14 @@ public sealed class Transform : Component
             localPosition = parent.InverseTransformPoint(position);
             localRotation = Quat.Normalize(Quat.Inverse(parent.Rotation) * rotation);
         }
-        Invalidate();
+        Changed();
     }
 
     public void SetLocalPositionAndRotation(Vec3 position, Quat rotation)
     {
         localPosition = position;
         localRotation = rotation;
-        Invalidate();
+        Changed();
     }
 
     public Vec3 TransformPoint(Vec3 local)
@@ -215,13 +218,14 @@ public sealed class Transform : Component
                 localScale = new Vec3(SafeDivide(keepScale.X, ps.X), SafeDivide(keepScale.Y, ps.Y), SafeDivide(keepScale.Z, ps.Z));
             }
         }
-        Invalidate();
+        Changed();
         GameObject.RefreshActiveInHierarchy();
     }
 
     internal void SetParentInternal(Transform? newParent)
     {
         var world = World;
+        world?.StructureChanged();
         if (parent != null)
             parent.children.Remove(this);
         else if (world != null && GameObject.IsLive)
@@ -233,7 +237,7 @@ public sealed class Transform : Component
             parent.children.Add(this);
         else if (world != null && GameObject.IsLive)
             world.AddRoot(GameObject);
-        Invalidate();
+        Changed();
     }
 
     internal void DetachFromParentOnDestroy()
@@ -243,6 +247,12 @@ public sealed class Transform : Component
             parent.children.Remove(this);
             parent = null;
         }
+    }
+
+    private void Changed()
+    {
+        LocalVersion++;
+        Invalidate();
     }
 
     private void Invalidate()

@@ -18,6 +18,9 @@ public sealed class World
     private readonly List<Behaviour> fixedList = new();
     private readonly List<Behaviour> lateList = new();
     private readonly List<Behaviour> pendingStart = new();
+    // Set when a behaviour may have become ready to start (it joined, or it was enabled): until then the waiting
+    // list, mostly pooled objects lying inactive, holds nothing new to start and is not walked.
+    private bool startsDue;
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Component> loadPending = new();
@@ -50,6 +53,15 @@ public sealed class World
     public bool RethrowHookExceptions { get; set; }
 
     public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>
+    /// Changes whenever what a walk of the scene finds may change: an object joins, leaves, moves to another
+    /// parent, is activated or deactivated, or a component is added, removed, enabled or disabled. A tool that
+    /// searches the scene every frame can keep its answer while this stays the same.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
 
     internal IReadOnlyList<IWorldSystem> Systems => systems;
 
@@ -158,6 +170,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         if (loading)
         {
             loadPending.Add(c);
@@ -185,6 +198,7 @@ public sealed class World
         if (hooks.LateUpdate)
             lateList.Add(b);
         pendingStart.Add(b);
+        startsDue = true;
         Guard(b, Hook.Awake);
     }
 
@@ -193,6 +207,7 @@ public sealed class World
         if (c is Behaviour b && b.awoken && !b.enableCalled && !b.IsDestroyed && b.Enabled && b.GameObject.ActiveInHierarchy)
         {
             b.enableCalled = true;
+            startsDue = true;
             Guard(b, Hook.OnEnable);
         }
     }
@@ -208,6 +223,7 @@ public sealed class World
 
     internal void OnActiveInHierarchyChanged(GameObject go, bool active)
     {
+        StructureVersion++;
         if (!go.IsLive || go.IsDestroyed)
             return;
         // Copy: a hook may add components to this very object.
@@ -227,6 +243,7 @@ public sealed class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        StructureVersion++;
         if (!b.IsAttached || !b.GameObject.IsLive || !b.awoken)
             return;
         if (b.Enabled)
@@ -288,6 +305,7 @@ public sealed class World
     {
         if (c.IsDestroyed)
             return;
+        StructureVersion++;
         if (c is Behaviour b)
         {
             DisableIfEnabled(b);
@@ -303,6 +321,7 @@ public sealed class World
     {
         if (go.IsDestroyed)
             return;
+        StructureVersion++;
         int start = hookScratch.Count;
         CollectComponents(go, hookScratch);
         for (int i = start; i < hookScratch.Count; i++)
@@ -393,11 +412,16 @@ public sealed class World
 
     internal void AddRoot(GameObject go)
     {
+        StructureVersion++;
         if (!roots.Contains(go))
             roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        StructureVersion++;
+        roots.Remove(go);
+    }
 
     internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 
@@ -479,10 +503,11 @@ public sealed class World
     /// <summary>Runs first-frame hooks until none is left; starts made by starts run in the same drain.</summary>
     internal void DrainStarts()
     {
-        bool any = true;
+        bool any = startsDue;
         while (any)
         {
             any = false;
+            startsDue = false;
             int n = pendingStart.Count;
             for (int i = 0; i < n; i++)
             {

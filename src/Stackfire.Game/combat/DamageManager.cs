@@ -29,6 +29,19 @@ public sealed class DamageManager : Behaviour
         public readonly DamageTargets ring = new();
     }
 
+    /// <summary>
+    /// Makes the copies for a level of this many enemy units, boss units, wall blocks in this many walls, and
+    /// ring blocks: called as the level is built, so its first gameplay frame grows nothing.
+    /// </summary>
+    public static void Prepare(int enemies, int bosses, int wallBlocks, int walls, int ringBlocks)
+    {
+        var s = scratch ??= new Scratch();
+        s.enemies.EnsureCapacity(enemies, 1);
+        s.bosses.EnsureCapacity(bosses, 1);
+        s.walls.EnsureCapacity(wallBlocks, walls);
+        s.ring.EnsureCapacity(ringBlocks, 1);
+    }
+
     /// <summary>Hits go to <see cref="GameManager.Instance"/>, looked up at the first hit.</summary>
     public static void OnUpdate(
         List<ActivePoint> bulletsInfo,

@@ -202,6 +202,15 @@ internal sealed class DamageTargets
         return count;
     }
 
+    /// <summary>Room for this many targets in this many groups, made when a level is built rather than in its first fight.</summary>
+    public void EnsureCapacity(int targets, int groupsNeeded)
+    {
+        while (targets + LANES > xs.Length)
+            Grow();
+        if (groupsNeeded > groups.Length)
+            Array.Resize(ref groups, groupsNeeded);
+    }
+
     private void Grow()
     {
         int size = xs.Length * 2;

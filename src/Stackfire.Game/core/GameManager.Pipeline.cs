@@ -23,6 +23,9 @@ public sealed partial class GameManager : IDamageReports
     private readonly List<WallInfo> wallInfoPool = new();
     private readonly List<FoeIdPos> unitInfo = new();
 
+    // Room for the boss's ring of defense blocks, which rises in the middle of the level.
+    private const int RING_BLOCKS = 64;
+
     /// <summary>
     /// One gameplay frame, in a binding order: damage is resolved on the snapshots of this frame before
     /// anything else moves, aiming sees the same foe snapshot (foes killed this frame included), and the
@@ -51,6 +54,31 @@ public sealed partial class GameManager : IDamageReports
         Enemies.OnSetFoeEmojiState(Emoji.OnUpdate(unitInfo));
         Loot.OnUpdate(playerPos);
         TimerManager.Instance.OnUpdate();
+    }
+
+    /// <summary>
+    /// With the level built, the snapshots and the damage resolver's copies take its size once, so its first
+    /// gameplay frame grows nothing.
+    /// </summary>
+    private void PrepareSnapshots()
+    {
+        Enemies.OnRetrieveFoeInfo(enemiesInfo);
+        Bosses.OnRetrieveFoeInfo(bossInfo);
+        Enemies.OnRetrieveFoeIdInfo(unitInfo);
+        // The player's entry comes on top of the units.
+        unitInfo.EnsureCapacity(unitInfo.Count + 1);
+        RetrieveWallInfo();
+        int wallBlocks = 0;
+        foreach (var wall in qubeBlockInfoList)
+        {
+            foreach (var column in wall.columns)
+                wallBlocks += column.blocks.Count;
+        }
+        DamageManager.Prepare(enemiesInfo.Count, bossInfo.Count, wallBlocks, qubeBlockInfoList.Count, RING_BLOCKS);
+        enemiesInfo.Clear();
+        bossInfo.Clear();
+        unitInfo.Clear();
+        qubeBlockInfoList.Clear();
     }
 
     // Entry i is wall i; its column list holds the wall's own column entries as they are now.

@@ -118,6 +118,7 @@ public sealed partial class GameManager : TMonoSingleton<GameManager>
     public void NewSessionFinishedCallback()
     {
         Enemies.OnSetFoeId();
+        PrepareSnapshots();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stackfire.Commands;
@@ -63,6 +64,7 @@ internal sealed class DesktopHost : IDisposable
     private bool lastShotTaken;
     private Pilot? pilot;
     private int finishedScreenFrames;
+    private SteadyFrameAllocations allocations = new(WARM_UP_FRAMES);
     private ScriptPlayer? script;
     private HeadlessInputSource? scriptInput;
 
@@ -76,6 +78,12 @@ internal sealed class DesktopHost : IDisposable
         log = world.Log;
         startSize = size;
 
+        // Off the game's thread, while the window's first frames are made.
+        _ = Task.Run(static () =>
+        {
+            NativeEntryPoints.Bind(typeof(Raylib));
+            NativeEntryPoints.Bind(typeof(Rlgl));
+        });
         fonts = new FontLibrary(log);
         renderer = new SceneRenderer(fonts, log);
         overlay = new HostOverlay(fonts);
@@ -90,7 +98,12 @@ internal sealed class DesktopHost : IDisposable
         };
         world.SetService<IAudioBackend>(audio);
         runtime = new Runtime(world);
-        drawFrame = () => renderer.Render(world);
+        drawFrame = () =>
+        {
+            long start = SteadyFrameAllocations.BeginPart();
+            renderer.Render(world);
+            allocations.EndPart(SteadyFrameAllocations.Part.Drawing, start);
+        };
     }
 
     private static string? OutputClash(DesktopOptions options, string dataFolder)
@@ -212,13 +225,16 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double frameStart = 0;
         double nextFrameAt = 0;
-        long allocatedAtStart = 0;
         double measureStart = 0;
-        // Start-up work (shaders, textures, pools that fill on first use) is left out of the measure.
+        // Start-up work (shaders, textures, code run for the first time) is left out of the measure.
         int warmUp = options.Frames is int n && n < 2 * WARM_UP_FRAMES ? 1 : WARM_UP_FRAMES;
+        allocations = new SteadyFrameAllocations(warmUp);
+        EventManager.TriggerNewSessionStartedAction levelBuilt = allocations.LevelBuilt;
+        EventManager.TriggerNewSessionStartedEvent.Subscribe(levelBuilt);
         int frames = 0;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
+            allocations.BeginFrame();
             double now = clock.Elapsed.TotalSeconds;
             double frameSeconds = frames == 0 ? 0 : now - frameStart;
             frameStart = now;
@@ -238,9 +254,15 @@ internal sealed class DesktopHost : IDisposable
                 if (script?.Apply(frames + 1, scriptInput!, runtime) == true)
                     quitRequested = true;
                 if (pilot != null && PilotMayAct())
+                {
+                    long piloting = SteadyFrameAllocations.BeginPart();
                     pilot.BeforeFrame();
+                    allocations.EndPart(SteadyFrameAllocations.Part.Pilot, piloting);
+                }
                 renderer.Resize((int)box.Width, (int)box.Height);
+                long ticking = SteadyFrameAllocations.BeginPart();
                 runtime.Tick((float)frameSeconds, drawFrame);
+                allocations.EndPart(SteadyFrameAllocations.Part.Game, ticking);
                 audio.Update();
             }
             // What the game's own input source did not take is not kept for later.
@@ -249,14 +271,16 @@ internal sealed class DesktopHost : IDisposable
             input.Sample();
             frames++;
             if (frames == warmUp)
-            {
                 measureStart = clock.Elapsed.TotalSeconds;
-                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            }
             if (options.Frames is int limit && frames >= limit)
+            {
+                allocations.EndFrame();
                 break;
+            }
             nextFrameAt = WaitForNextFrame(clock, nextFrameAt);
+            allocations.EndFrame();
         }
+        EventManager.TriggerNewSessionStartedEvent.Unsubscribe(levelBuilt);
 
         // Leaving is a pause the game never comes back from: it saves here.
         if (!paused)
@@ -268,8 +292,7 @@ internal sealed class DesktopHost : IDisposable
         if (frames > warmUp)
         {
             int measured = frames - warmUp;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            log.Info($"Played {frames} frames ({measured / Math.Max(seconds, 1e-9):0.0} fps, {allocated / measured} bytes allocated per frame, after the first {warmUp})");
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Played {frames} frames ({measured / Math.Max(seconds, 1e-9):0.0} fps after the first {warmUp}); {allocations.Describe()}"));
         }
         KeepWindowSize();
 
@@ -278,7 +301,7 @@ internal sealed class DesktopHost : IDisposable
         {
             try
             {
-                frameTimes.WriteReport(options.FpsReportPath, warmUp, renderer.Canvas.Texture.Width, renderer.Canvas.Texture.Height);
+                frameTimes.WriteReport(options.FpsReportPath, allocations, renderer.Canvas.Texture.Width, renderer.Canvas.Texture.Height);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -484,6 +507,7 @@ internal sealed class DesktopHost : IDisposable
 
     private bool WriteScreenshot(string path, TextWriter error, CanvasMapping? screen)
     {
+        allocations.ScreenshotTaken();
         try
         {
             if (screen is { } box)

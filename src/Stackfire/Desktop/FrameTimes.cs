@@ -41,19 +41,27 @@ internal sealed class FrameTimes
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    public void WriteReport(string path, int warmUpFrames, int width, int height)
+    public void WriteReport(string path, SteadyFrameAllocations allocations, int width, int height)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("frames", milliseconds.Count);
-            w.WriteNumber("warmUpFrames", warmUpFrames);
+            w.WriteNumber("warmUpFrames", allocations.WarmUpFrames);
             w.WriteString("canvas", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"));
             w.WriteNumber("meanFps", Math.Round(MeanFps, 2));
             w.WriteNumber("medianFrameMs", Math.Round(MedianMs, 3));
             w.WriteNumber("p99FrameMs", Math.Round(P99Ms, 3));
             w.WriteNumber("maxFrameMs", Math.Round(Percentile(1), 3));
+            // Over the steady frames: after the warm-up, less the frames that built a level.
+            w.WriteNumber("steadyFrames", allocations.Frames);
+            w.WriteNumber("steadyAllocatedBytes", allocations.Bytes);
+            w.WriteNumber("allocatedBytesPerSteadyFrame", Math.Round(allocations.BytesPerFrame, 1));
+            w.WriteStartObject("steadyAllocatedBytesByPart");
+            foreach (var part in Enum.GetValues<SteadyFrameAllocations.Part>())
+                w.WriteNumber(JsonNamingPolicy.CamelCase.ConvertName(part.ToString()), allocations.BytesOf(part));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         string full = Path.GetFullPath(path);

@@ -2,21 +2,28 @@ using Stackfire.Engine.Rendering;
 
 namespace Stackfire.Desktop.Rendering;
 
-/// <summary>The game-space matrices of every shape of one mesh and one colour this frame: one draw call.</summary>
-internal sealed class MatrixBucket(MeshKind mesh, Color color)
+/// <summary>
+/// The game-space matrices of every shape of one mesh and one colour this frame: one draw call. The
+/// matrices live in the renderer's <see cref="MatrixStore"/>, so a new colour needs no array of its own.
+/// </summary>
+internal sealed class MatrixBucket(MatrixStore store, MeshKind mesh, Color color)
 {
-    private Mat4[] matrices = new Mat4[16];
-
     public MeshKind Mesh { get; private set; } = mesh;
 
     public Color Color { get; private set; } = color;
 
+    /// <summary>Its place in the renderer's list of buckets this frame.</summary>
+    public int Index { get; set; }
+
     public int Count { get; private set; }
+
+    /// <summary>Where its matrices start in the store once the frame's gathering is done.</summary>
+    internal int Start { get; set; }
 
     /// <summary>Frames in a row that drew nothing from this bucket.</summary>
     public int IdleFrames { get; set; }
 
-    /// <summary>Takes another mesh and colour, keeping the matrix array already grown.</summary>
+    /// <summary>Takes another mesh and colour.</summary>
     public void Reuse(MeshKind mesh, Color color)
     {
         Mesh = mesh;
@@ -25,13 +32,12 @@ internal sealed class MatrixBucket(MeshKind mesh, Color color)
         IdleFrames = 0;
     }
 
-    public ReadOnlySpan<Mat4> Matrices => matrices.AsSpan(0, Count);
+    public ReadOnlySpan<Mat4> Matrices => store.Sorted(Start, Count);
 
     public void Add(in Mat4 m)
     {
-        if (Count == matrices.Length)
-            Array.Resize(ref matrices, matrices.Length * 2);
-        matrices[Count++] = m;
+        store.Append(Index, m);
+        Count++;
     }
 
     public void Clear() => Count = 0;

@@ -25,11 +25,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary meshes = new();
     private readonly FontLibrary fonts;
     private readonly LabelCache labelCache;
-    private readonly Dictionary<(MeshKind, Color), MatrixBucket> bucketsByKey = new();
-    private readonly List<MatrixBucket> buckets = new();
-    // Buckets of colours no longer drawn (a fade, a flash), kept for the next new colour.
-    private readonly Stack<MatrixBucket> spareBuckets = new();
-    private readonly List<LabelDraw> labels = new();
+    private readonly MatrixStore matrices = new(MATRIX_CAPACITY);
+    private readonly Dictionary<(MeshKind, Color), MatrixBucket> bucketsByKey = new(BUCKET_CAPACITY);
+    private readonly List<MatrixBucket> buckets = new(BUCKET_CAPACITY);
+    // Buckets of colours no longer drawn (a fade, a flash), kept for the next new colour; made ahead, so a
+    // fight's many passing colours take buckets without making any.
+    private readonly Stack<MatrixBucket> spareBuckets = new(BUCKET_CAPACITY);
+    private readonly List<LabelDraw> labels = new(LABEL_CAPACITY);
     private readonly Comparison<LabelDraw> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private Material lit;
     private Material instanced;
@@ -44,6 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const float GLOW_STEPS = 6f;
     private const int BUCKET_IDLE_FRAMES = 60;
+    // Room for the busiest scene the game builds, several times over: more only grows the collections.
+    private const int BUCKET_CAPACITY = 1024;
+    private const int MATRIX_CAPACITY = 16384;
+    private const int LABEL_CAPACITY = 2048;
     private static readonly Color DEAD_GREY = new(70, 72, 80);
     private static readonly Color HORIZON = new(190, 205, 235);
     private const float FIGURE_SHADOW_RADIUS = 0.55f;
@@ -55,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         labelCache = new LabelCache(fonts);
+        for (int i = 0; i < BUCKET_CAPACITY; i++)
+            spareBuckets.Push(new MatrixBucket(matrices, MeshKind.Box, default));
 
         // A soft round spot: particles read as sparks and puffs rather than squares.
         var spot = Raylib.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -166,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++)
             Collect(roots[i], Vec3.Zero, 0f, 1f);
         labels.Sort(farthestFirst);
+        matrices.Sort(buckets);
     }
 
     /// <param name="lift">The bob of a highlighted ancestor, added to every draw below it.</param>
@@ -300,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void RecycleIdleBuckets()
     {
+        matrices.Clear();
         int kept = 0;
         for (int i = 0; i < buckets.Count; i++)
         {
@@ -312,6 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 spareBuckets.Push(b);
                 continue;
             }
+            b.Index = kept;
             buckets[kept++] = b;
         }
         buckets.RemoveRange(kept, buckets.Count - kept);
@@ -328,8 +339,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                bucket = new MatrixBucket(mesh, color);
+                bucket = new MatrixBucket(matrices, mesh, color);
             }
+            bucket.Index = buckets.Count;
             bucketsByKey.Add((mesh, color), bucket);
             buckets.Add(bucket);
         }

@@ -275,6 +275,34 @@ public sealed class ContactTests
         Assert.InRange(root.Transform.Position.Y, -0.03f, 0.03f);
     }
 
+    [Fact]
+    public void ChildColliderOfATurningBodyKeepsItsPlacementOnTheBodyUntilItsOwnPoseChanges()
+    {
+        GameObject root = null!, arm = null!;
+        var host = PhysicsKit.Host(w =>
+        {
+            root = w.CreateObject("root");
+            root.Body(kinematic: true);
+            root.AddComponent(new Spinner());
+            arm = root.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vec3(1f, 0.5f, 0f);
+            arm.AddComponent<BoxCollider>().Size = new Vec3(0.5f, 0.5f, 0.5f);
+        });
+        var box = arm.GetComponent<BoxCollider>()!;
+        host.StepPhysics(2);
+        var placed = box.shape!.Translation;
+
+        host.StepPhysics(60);
+        Assert.Equal(placed, box.shape!.Translation);
+        var body = root.GetComponent<Rigidbody>()!.body!;
+        Vec3 shapeAt = body.Position + Jitter2.LinearMath.JVector.Transform(placed, body.Orientation);
+        Assert.True(Vec3.Distance(shapeAt, arm.Transform.Position) < 1e-4f, $"the shape is at {shapeAt}, its object at {arm.Transform.Position}");
+
+        arm.Transform.LocalPosition = new Vec3(2f, 0.5f, 0f);
+        host.StepPhysics(1);
+        Assert.Equal(2f, box.shape!.Translation.X, 4);
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected internal override void FixedUpdate() =>

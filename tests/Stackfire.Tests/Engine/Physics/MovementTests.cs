@@ -35,6 +35,32 @@ public sealed class MovementTests
         Assert.Equal(0, heard.Count("collision-exit", "wall"));
     }
 
+    [Fact]
+    public void AStaticWallMovedIntoTheWayStopsTheCapsuleThoughTheBroadPhaseNoLongerWatchesIt()
+    {
+        GameObject player = null!, wall = null!;
+        ContactRecorder heard = null!;
+        var host = PhysicsKit.Host(w =>
+        {
+            w.Floor(friction: 0f);
+            wall = w.Box("wall", new Vec3(4.5f, 1f, 40f), new Vec3(1f, 2f, 6f), layer: 9);
+            player = w.Character("player", Vec3.Zero);
+            heard = player.Record(w);
+        });
+        host.StepPhysics(5);
+        var physics = host.Physics();
+        Assert.False(physics.Simulation.DynamicTree.IsActive(wall.GetComponent<BoxCollider>()!.shape!));
+
+        // Far away when the capsule sets off, then put across its path: face at x = 4.
+        player.AddComponent(new VelocityDriver { Velocity = new Vec3(PLAYER_SPEED, 0f, 0f) });
+        host.StepPhysics(5);
+        wall.Transform.Position = new Vec3(4.5f, 1f, 0f);
+        host.StepPhysics(60);
+
+        Assert.InRange(player.Transform.Position.X, 3.45f, 3.52f);
+        Assert.Equal(1, heard.Count("collision-enter", "wall"));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0f, Collider.DEFAULT_FRICTION)]

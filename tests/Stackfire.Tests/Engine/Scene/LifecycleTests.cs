@@ -201,6 +201,50 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "sleeper:awake", "sleeper:enable", "sleeper:start", "sleeper:update" }, journal);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void WaitingBehaviourStartsInTheFrameItIsEnabledOrActivated(bool byActivation, bool fromAStartHook)
+    {
+        // The sleeper waits ahead of the waker in the list of behaviours still to start.
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        GameObject sleeperObject = null!;
+        Recorder sleeper = null!;
+        host.LoadScene(w =>
+        {
+            sleeperObject = w.CreateObject("sleeper");
+            sleeper = sleeperObject.AddComponent(new Recorder { Journal = journal });
+            if (byActivation)
+                sleeperObject.SetActive(false);
+            else
+                sleeper.Enabled = false;
+        });
+        host.Step(3);
+        Assert.DoesNotContain("sleeper:start", journal);
+
+        void Wake()
+        {
+            if (byActivation)
+                sleeperObject.SetActive(true);
+            else
+                sleeper.Enabled = true;
+        }
+        host.World.CreateObject("waker").AddComponent(new Recorder { Journal = journal, OnStart = fromAStartHook ? _ => Wake() : null });
+        host.Step();
+        if (!fromAStartHook)
+        {
+            Wake();
+            host.Step();
+        }
+
+        var woken = journal.SkipWhile(e => e != "sleeper:enable").Take(3);
+        Assert.Equal(new[] { "sleeper:enable", "sleeper:start", "sleeper:update" }, woken);
+        Assert.Equal(1, journal.Count(e => e == "sleeper:start"));
+    }
+
     [Fact]
     public void SceneLoadKeepsOnlyObjectsMarkedToSurvive()
     {
