@@ -6,9 +6,9 @@ namespace Stackfire.Engine.Physics;
 // After the step: this step's touching pairs, compared with the last step's, become enter, stay and exit hooks.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactPair> previous = new();
-    private readonly List<ContactPair> current = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<ContactPair> previous = new(CONTACT_CAPACITY);
+    private readonly List<ContactPair> current = new(CONTACT_CAPACITY);
+    private readonly List<IDynamicTreeProxy> candidates = new(CONTACT_CAPACITY);
 
     private enum Phase
     {

@@ -6,8 +6,8 @@ namespace Stackfire.Engine.Physics;
 // Before the step: objects drive their bodies; colliders find their body and follow their object.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> filterChanged = new();
-    private readonly List<Arbiter> arbiterScratch = new();
+    private readonly List<Collider> filterChanged = new(CONTACT_CAPACITY);
+    private readonly List<Arbiter> arbiterScratch = new(CONTACT_CAPACITY);
     private int seenLayersVersion;
 
     private void SyncBeforeStep(float dt)

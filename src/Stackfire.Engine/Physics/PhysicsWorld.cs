@@ -21,9 +21,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     private readonly World scene;
     private readonly JWorld simulation;
-    private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> colliders = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    // Room for a busy level's bodies, colliders and contacts from the start: none of these grows in play.
+    private const int BODY_CAPACITY = 1024;
+    private const int COLLIDER_CAPACITY = 2048;
+    private const int CONTACT_CAPACITY = 512;
+
+    private readonly List<Rigidbody> bodies = new(BODY_CAPACITY);
+    private readonly List<Collider> colliders = new(COLLIDER_CAPACITY);
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(COLLIDER_CAPACITY);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly Action<Arbiter> onBeginCollide;
     private int nextId;

@@ -8,7 +8,8 @@ namespace Stackfire.Engine.Ui;
 /// </summary>
 public sealed class UiText : UiGraphic
 {
-    private readonly List<TextRun> runs = new();
+    // Room for a text and a sprite or two, made with the label rather than when its text first changes.
+    private readonly List<TextRun> runs = new(4);
     private StringBuilder scratch = new(32);
     // What SetText made, until someone asks for it as a string: a counter changing often costs nothing
     // where nothing draws it.

@@ -78,6 +78,12 @@ internal sealed class DesktopHost : IDisposable
         log = world.Log;
         startSize = size;
 
+        // Off the game's thread, while the window's first frames are made.
+        _ = Task.Run(static () =>
+        {
+            NativeEntryPoints.Bind(typeof(Raylib));
+            NativeEntryPoints.Bind(typeof(Rlgl));
+        });
         fonts = new FontLibrary(log);
         renderer = new SceneRenderer(fonts, log);
         overlay = new HostOverlay(fonts);
@@ -92,7 +98,12 @@ internal sealed class DesktopHost : IDisposable
         };
         world.SetService<IAudioBackend>(audio);
         runtime = new Runtime(world);
-        drawFrame = () => renderer.Render(world);
+        drawFrame = () =>
+        {
+            long start = SteadyFrameAllocations.BeginPart();
+            renderer.Render(world);
+            allocations.EndPart(SteadyFrameAllocations.Part.Drawing, start);
+        };
     }
 
     private static string? OutputClash(DesktopOptions options, string dataFolder)
@@ -243,9 +254,15 @@ internal sealed class DesktopHost : IDisposable
                 if (script?.Apply(frames + 1, scriptInput!, runtime) == true)
                     quitRequested = true;
                 if (pilot != null && PilotMayAct())
+                {
+                    long piloting = SteadyFrameAllocations.BeginPart();
                     pilot.BeforeFrame();
+                    allocations.EndPart(SteadyFrameAllocations.Part.Pilot, piloting);
+                }
                 renderer.Resize((int)box.Width, (int)box.Height);
+                long ticking = SteadyFrameAllocations.BeginPart();
                 runtime.Tick((float)frameSeconds, drawFrame);
+                allocations.EndPart(SteadyFrameAllocations.Part.Game, ticking);
                 audio.Update();
             }
             // What the game's own input source did not take is not kept for later.

@@ -58,6 +58,10 @@ internal sealed class FrameTimes
             w.WriteNumber("steadyFrames", allocations.Frames);
             w.WriteNumber("steadyAllocatedBytes", allocations.Bytes);
             w.WriteNumber("allocatedBytesPerSteadyFrame", Math.Round(allocations.BytesPerFrame, 1));
+            w.WriteStartObject("steadyAllocatedBytesByPart");
+            foreach (var part in Enum.GetValues<SteadyFrameAllocations.Part>())
+                w.WriteNumber(JsonNamingPolicy.CamelCase.ConvertName(part.ToString()), allocations.BytesOf(part));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         string full = Path.GetFullPath(path);

@@ -7,7 +7,8 @@ namespace Stackfire.Desktop;
 /// <see cref="WarmUpFrames"/> (shaders, textures and code run for the first time), except each frame that
 /// builds a level and the one after it, whose first-frame hooks start the new level's objects, and each frame
 /// that writes a screenshot (the host's own work). A frame runs from the top of the host's loop to the top
-/// of the next, waiting for its time slot included.
+/// of the next, waiting for its time slot included. The bytes are also told apart by part of the frame: the
+/// game's tick, the drawing, the pilot and the host's own steps (window, input, sound queue, presenting).
 /// </summary>
 internal sealed class SteadyFrameAllocations(int warmUpFrames)
 {
@@ -18,6 +19,18 @@ internal sealed class SteadyFrameAllocations(int warmUpFrames)
     private int frame;
     private int buildFramesLeft;
     private bool screenshot;
+    private readonly long[] framePart = new long[PART_COUNT];
+    private readonly long[] parts = new long[PART_COUNT];
+
+    public enum Part
+    {
+        Game,
+        Drawing,
+        Pilot,
+        Host,
+    }
+
+    private const int PART_COUNT = 4;
 
     public int WarmUpFrames { get; } = warmUpFrames;
 
@@ -35,7 +48,19 @@ internal sealed class SteadyFrameAllocations(int warmUpFrames)
 
     public double BytesPerFrame => Frames > 0 ? (double)Bytes / Frames : 0;
 
-    public void BeginFrame() => frameStart = GC.GetAllocatedBytesForCurrentThread();
+    /// <summary>Bytes one part allocated in the counted frames; the host's are what the other parts leave.</summary>
+    public long BytesOf(Part part) => parts[(int)part];
+
+    public void BeginFrame()
+    {
+        Array.Clear(framePart);
+        frameStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Where a part of this frame starts: hand it to <see cref="EndPart"/> when the part is done.</summary>
+    public static long BeginPart() => GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndPart(Part part, long start) => framePart[(int)part] += GC.GetAllocatedBytesForCurrentThread() - start;
 
     /// <summary>A level is being built in this frame.</summary>
     public void LevelBuilt() => buildFramesLeft = LEVEL_BUILD_FRAMES;
@@ -62,6 +87,12 @@ internal sealed class SteadyFrameAllocations(int warmUpFrames)
         {
             Frames++;
             Bytes += allocated;
+            // The drawing runs inside the game's tick; the host has whatever no part claimed.
+            long game = framePart[(int)Part.Game] - framePart[(int)Part.Drawing];
+            parts[(int)Part.Game] += game;
+            parts[(int)Part.Drawing] += framePart[(int)Part.Drawing];
+            parts[(int)Part.Pilot] += framePart[(int)Part.Pilot];
+            parts[(int)Part.Host] += allocated - framePart[(int)Part.Game] - framePart[(int)Part.Pilot];
         }
     }
 
@@ -69,5 +100,5 @@ internal sealed class SteadyFrameAllocations(int warmUpFrames)
     public string Describe() => string.Create(
         CultureInfo.InvariantCulture,
         $"{Bytes} bytes allocated in {Frames} steady frames, {BytesPerFrame:0.0} per frame "
-        + $"(every frame after the first {WarmUpFrames}, less {LevelBuildFrames} that built a level and {ScreenshotFrames} that wrote a screenshot)");
+        + $"(game {BytesOf(Part.Game)}, drawing {BytesOf(Part.Drawing)}, pilot {BytesOf(Part.Pilot)}, host {BytesOf(Part.Host)}; every frame after the first {WarmUpFrames}, less {LevelBuildFrames} that built a level and {ScreenshotFrames} that wrote a screenshot)");
 }

@@ -22,7 +22,6 @@ internal sealed unsafe class InterfaceRenderer
     private readonly List<UiDrawItem> items = new();
     private readonly FontLibrary fonts;
     private readonly SpriteIcons sprites;
-    private readonly Utf8Cache utf8 = new();
     private byte[] plainScratch = new byte[64];
     private float scale = Letterbox.CANVAS_WIDTH / Canvas.REFERENCE_WIDTH;
 
@@ -56,7 +55,6 @@ internal sealed unsafe class InterfaceRenderer
             }
         }
         items.Clear();
-        utf8.EndFrame();
     }
 
     private void DrawImage(UiImage image, Rectangle r)
@@ -158,9 +156,10 @@ internal sealed unsafe class InterfaceRenderer
         }
     }
 
-    private byte[]? Bytes(string text) => text.Length == 0 ? null : utf8.Get(text);
+    private byte[]? Bytes(string text) => text.Length == 0 ? null : EncodePlain(text);
 
-    // Zero-terminated UTF-8 in one kept buffer: a counter's every new number would otherwise be a new cache entry.
+    // Zero-terminated UTF-8 in one kept buffer, used at once by the draw or measure it is made for: a text
+    // the interface shows for the first time (a counter's new number, a new message) costs no new array.
     private byte[] EncodePlain(ReadOnlySpan<char> chars)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;

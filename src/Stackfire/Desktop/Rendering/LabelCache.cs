@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Stackfire.Desktop.Rendering;
@@ -17,8 +19,11 @@ internal sealed class LabelCache : IDisposable
     private const int KEEP_AT_LEAST = 256;
     private const int IDLE_FRAMES = 300;
 
-    private readonly Dictionary<string, LabelTexture> entries = new(StringComparer.Ordinal);
-    private readonly List<string> evictScratch = new();
+    // Room for the labels kept and those that come and go before they are let go of.
+    private const int CAPACITY = 4 * KEEP_AT_LEAST;
+
+    private readonly Dictionary<string, LabelTexture> entries = new(CAPACITY, StringComparer.Ordinal);
+    private readonly List<string> evictScratch = new(CAPACITY);
     private readonly FontLibrary fonts;
     private long frame;
 
@@ -31,10 +36,13 @@ internal sealed class LabelCache : IDisposable
 
     public LabelTexture Get(string text)
     {
-        if (!entries.TryGetValue(text, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, text);
+        if (Unsafe.IsNullRef(ref entry))
         {
-            entry = Render(text);
-            entries.Add(text, entry);
+            var made = Render(text);
+            made.LastUsed = frame;
+            entries.Add(text, made);
+            return made;
         }
         entry.LastUsed = frame;
         return entry;
