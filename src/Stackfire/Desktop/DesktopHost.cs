@@ -519,16 +519,8 @@ internal sealed class DesktopHost : IDisposable
 
     private void Present(CanvasMapping box, int frame, TextWriter error)
     {
-        var canvas = renderer.Canvas.Texture;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        Raylib.DrawTexturePro(
-            canvas,
-            new Rectangle(0, 0, canvas.Width, -canvas.Height),
-            new Rectangle(box.X, box.Y, box.Width, box.Height),
-            System.Numerics.Vector2.Zero,
-            0f,
-            RlColor.White);
+        CanvasBlit.Draw(renderer.Canvas, box);
         if (menuOpen)
             overlay.DrawMenu(box);
         else if (ClockStopped)

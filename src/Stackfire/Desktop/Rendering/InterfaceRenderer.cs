@@ -25,10 +25,14 @@ internal sealed unsafe class InterfaceRenderer
     private byte[] plainScratch = new byte[64];
     private float scale = Letterbox.CANVAS_WIDTH / Canvas.REFERENCE_WIDTH;
 
-    public InterfaceRenderer(FontLibrary fonts, SpriteIcons sprites)
+    private readonly Shader flat;
+
+    /// <param name="flat">A shader of vertex colour only, for what is drawn without a texture.</param>
+    public InterfaceRenderer(FontLibrary fonts, SpriteIcons sprites, Shader flat)
     {
         this.fonts = fonts;
         this.sprites = sprites;
+        this.flat = flat;
     }
 
     /// <summary>
@@ -64,8 +68,20 @@ internal sealed unsafe class InterfaceRenderer
         if (ui == null)
             return;
         ui.CollectDrawList(items);
+        // Plates and particles are shapes and go through the flat shader; text needs its glyphs' texture.
+        // The shader changes only where the kind of element does, as each change ends a batch.
+        bool flatOn = false;
         foreach (var item in items)
         {
+            bool shape = item.Element is UiImage or UiParticleEmitter;
+            if (shape != flatOn)
+            {
+                if (shape)
+                    Raylib.BeginShaderMode(flat);
+                else
+                    Raylib.EndShaderMode();
+                flatOn = shape;
+            }
             switch (item.Element)
             {
                 case UiImage image:
@@ -79,6 +95,8 @@ internal sealed unsafe class InterfaceRenderer
                     break;
             }
         }
+        if (flatOn)
+            Raylib.EndShaderMode();
         items.Clear();
     }
 

@@ -47,6 +47,33 @@ internal static class LitShaders
         }
         """;
 
+    /// <summary>
+    /// Colour from the vertices alone, for the sky and the interface's plates: raylib's own shader would fetch
+    /// its blank white texture for every pixel, which a software rasteriser pays for in full.
+    /// </summary>
+    public const string FLAT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FLAT_FRAGMENT = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string FRAGMENT = """
         #version 330
         in vec3 fragPosition;
@@ -67,12 +94,18 @@ internal static class LitShaders
             vec3 n = normalize(fragNormal);
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            float shine = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.12;
+            // One square root gives both the way to the eye and the fog's distance; the highlight's power of 32
+            // is five squarings, far cheaper than pow for a software rasteriser, which runs this for every pixel.
+            vec3 eye = viewPos - fragPosition;
+            float eyeDistance = length(eye);
+            vec3 toEye = eye / max(eyeDistance, 1e-6);
+            float shine = max(dot(n, normalize(toLight + toEye)), 0.0);
+            shine *= shine; shine *= shine; shine *= shine; shine *= shine; shine *= shine;
+            shine *= 0.12;
             vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * shine * diffuse;
             // Texture coordinates past 1 mark ink drawn into a mesh (a bubble's face): near black in any colour.
             rgb = mix(rgb, rgb * 0.12, step(1.5, fragTexCoord.x));
-            float fog = 1.0 - exp(-fogDensity * max(distance(viewPos, fragPosition) - FOG_START, 0.0));
+            float fog = 1.0 - exp(-fogDensity * max(eyeDistance - FOG_START, 0.0));
             rgb = mix(min(rgb, vec3(1.0)), fogColor, fog);
             finalColor = vec4(rgb, colDiffuse.a);
         }

@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<LabelDraw> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private Material lit;
     private Material instanced;
+    private readonly Shader flat;
     private readonly LightUniforms litUniforms;
     private readonly LightUniforms instancedUniforms;
     private readonly InterfaceRenderer interfaceRenderer;
@@ -62,7 +63,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         labelCache = new LabelCache(fonts);
         for (int i = 0; i < BUCKET_CAPACITY; i++)
             spareBuckets.Push(new MatrixBucket(matrices, MeshKind.Box, default));
-        interfaceRenderer = new InterfaceRenderer(fonts, new SpriteIcons(log));
 
         // A soft round spot: particles read as sparks and puffs rather than squares.
         var spot = Raylib.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -70,6 +70,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(spot);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
 
+        flat = Raylib.LoadShaderFromMemory(LitShaders.FLAT_VERTEX, LitShaders.FLAT_FRAGMENT);
+        if (!Raylib.IsShaderValid(flat))
+            throw new InvalidOperationException("The flat shader did not compile; the GPU driver needs OpenGL 3.3.");
+        interfaceRenderer = new InterfaceRenderer(fonts, new SpriteIcons(log), flat);
         var litShader = Raylib.LoadShaderFromMemory(LitShaders.VERTEX, LitShaders.FRAGMENT);
         var instancedShader = Raylib.LoadShaderFromMemory(LitShaders.INSTANCED_VERTEX, LitShaders.FRAGMENT);
         if (!Raylib.IsShaderValid(litShader) || !Raylib.IsShaderValid(instancedShader))
@@ -127,7 +131,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = (settings.SkyTop ?? view.ClearColor) with { A = 255 };
         var horizon = (settings.SkyHorizon ?? Color.Lerp(sky, HORIZON, 0.35f)) with { A = 255 };
         Raylib.ClearBackground(GameSpace.ToRl(horizon));
+        // What is opaque is written without blending: the same pixels, and the rasteriser need not read what lies under them.
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(flat);
         Raylib.DrawRectangleGradientV(0, 0, Canvas.Texture.Width, Canvas.Texture.Height / 2, GameSpace.ToRl(sky), GameSpace.ToRl(horizon));
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
 
         var camera = view.ToRaylib();
         var fog = settings.FogColor ?? horizon;
@@ -136,6 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         BeginMode3D(camera, mirrored: true);
         DrawShapes(world, opaque: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawShapes(world, opaque: false);
         
         Rlgl.DrawRenderBatchActive();
@@ -144,7 +155,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         BeginMode3D(camera, mirrored: false);
         DrawParticles(world);
-        
         DrawLabels();
         
         Raylib.EndMode3D();
@@ -512,6 +522,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Unloading a material also unloads its shader: each material here owns its own.
         Raylib.UnloadMaterial(lit);
         Raylib.UnloadMaterial(instanced);
+        Raylib.UnloadShader(flat);
         meshes.Dispose();
     }
 
