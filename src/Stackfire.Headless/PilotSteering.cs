@@ -74,11 +74,14 @@ public static class PilotSteering
     /// blocks and wall columns within a glance's run. What lies farther than any direction reaches scores
     /// nothing in any direction, so leaving it out changes no choice.
     /// </summary>
+    /// <summary>Makes this thread's room for the choices now, before the first one is made in play.</summary>
+    public static void Prepare() => Near.Prepare();
+
     private sealed class Near
     {
         // Past the farthest a glance can reach, by more than the rounding of the distances compared.
         private const float MARGIN = 0.01f;
-        // Room made at the first choice, for as many of each as a view keeps without growing.
+        // Room made before the first choice, for as many of each as a view keeps without growing.
         private const int ROOM = 256;
 
         [ThreadStatic]
@@ -101,10 +104,12 @@ public static class PilotSteering
 
         public static Near Around(PilotView view, float age)
         {
-            var near = shared ??= new Near();
+            var near = Prepare();
             near.Fill(view, age);
             return near;
         }
+
+        public static Near Prepare() => shared ??= new Near();
 
         private void Fill(PilotView view, float age)
         {
