@@ -68,15 +68,15 @@ public static class PilotSteering
         return score + goal.Urge * Appeal(goal, p, end);
     }
 
+    /// <summary>Makes this thread's room for the choices now, before the first one is made in play.</summary>
+    public static void Prepare() => Near.Prepare();
+
     /// <summary>
     /// What a glance from where the player stands can run into, worked out once per choice: where each foe
     /// will be at each moment of the glance (they walk on whichever way the player goes), and the ring
     /// blocks and wall columns within a glance's run. What lies farther than any direction reaches scores
     /// nothing in any direction, so leaving it out changes no choice.
     /// </summary>
-    /// <summary>Makes this thread's room for the choices now, before the first one is made in play.</summary>
-    public static void Prepare() => Near.Prepare();
-
     private sealed class Near
     {
         // Past the farthest a glance can reach, by more than the rounding of the distances compared.
