@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Stackfire.Engine.Input;
 using Stackfire.Engine.Mathx;
 using Stackfire.Engine.Scene;
@@ -84,9 +83,9 @@ public sealed class Pilot
         wobbleDegrees = random.Range(4f, 10f);
         lane = random.Range(-2.5f, 2.5f);
         reaction = random.Range(MIN_REACTION, MAX_REACTION);
-        // What its first decision would make (the memory's comparer, the steering's tables) is made now, not in play.
+        // What its first decision would make (the memory's comparer, the steering's room) is made now, not in play.
         _ = wanted.ContainsKey(default);
-        RuntimeHelpers.RunClassConstructor(typeof(PilotSteering).TypeHandle);
+        PilotSteering.Prepare();
     }
 
     /// <summary>Before every frame: look, then act on what was seen a reaction time ago.</summary>

@@ -68,6 +68,9 @@ public static class PilotSteering
         return score + goal.Urge * Appeal(goal, p, end);
     }
 
+    /// <summary>Makes this thread's room for the choices now, before the first one is made in play.</summary>
+    public static void Prepare() => Near.Prepare();
+
     /// <summary>
     /// What a glance from where the player stands can run into, worked out once per choice: where each foe
     /// will be at each moment of the glance (they walk on whichever way the player goes), and the ring
@@ -78,7 +81,7 @@ public static class PilotSteering
     {
         // Past the farthest a glance can reach, by more than the rounding of the distances compared.
         private const float MARGIN = 0.01f;
-        // Room made at the first choice, for as many of each as a view keeps without growing.
+        // Room made before the first choice, for as many of each as a view keeps without growing.
         private const int ROOM = 256;
 
         [ThreadStatic]
@@ -101,10 +104,12 @@ public static class PilotSteering
 
         public static Near Around(PilotView view, float age)
         {
-            var near = shared ??= new Near();
+            var near = Prepare();
             near.Fill(view, age);
             return near;
         }
+
+        public static Near Prepare() => shared ??= new Near();
 
         private void Fill(PilotView view, float age)
         {

@@ -3,9 +3,10 @@ namespace Stackfire.Engine.Input;
 /// <summary>Input fed by tests and scripts: what is queued now arrives at the next frame.</summary>
 public sealed class HeadlessInputSource : IInputSource
 {
-    private readonly List<PointerEvent> pointer = new();
-    private readonly List<Key> pressed = new();
-    private readonly HashSet<Key> held = new();
+    // Room for a frame's worth of input from the start: a first touch or key grows nothing in play.
+    private readonly List<PointerEvent> pointer = new(InputFrame.POINTER_CAPACITY);
+    private readonly List<Key> pressed = new(InputFrame.KEY_CAPACITY);
+    private readonly HashSet<Key> held = new(InputFrame.KEY_CAPACITY, EqualityComparer<Key>.Default);
     private Vec2 lastPointer;
 
     public bool KeyboardAttached { get; set; } = true;

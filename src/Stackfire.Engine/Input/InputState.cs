@@ -6,7 +6,7 @@ namespace Stackfire.Engine.Input;
 public sealed class InputState
 {
     private readonly InputFrame frame = new();
-    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> held = new(InputFrame.KEY_CAPACITY, EqualityComparer<Key>.Default);
 
     public IInputSource? Source { get; set; }
 

@@ -27,6 +27,7 @@ public abstract class Collider : PhysicsComponent
     internal RigidBody? staticBody;
     internal int seenVersion;
     internal int seenChain;
+    internal int seenScaleChain;
     internal int seenLayer;
     internal bool seenTrigger;
     internal bool geometryDirty = true;

@@ -164,6 +164,14 @@ public sealed partial class PhysicsWorld
         bool moved = t.Version != c.seenVersion;
         if (!moved && !resolveAll && !c.geometryDirty && c.shape != null)
             return;
+        // Carried by its body, which moved it: the shape moves with the body and nothing of it changes unless its
+        // size, its scale or a transform between it and the body did.
+        if (!resolveAll && !c.geometryDirty && c.shape != null && c.owner != null
+            && ChainVersion(c, c.owner) == c.seenChain && ScaleChainVersion(c) == c.seenScaleChain)
+        {
+            c.seenVersion = t.Version;
+            return;
+        }
 
         var position = t.Position;
         var rotation = t.Rotation;
@@ -187,6 +195,7 @@ public sealed partial class PhysicsWorld
             Follow(c, position, rotation, scale);
         }
         c.seenVersion = t.Version;
+        c.seenScaleChain = ScaleChainVersion(c);
     }
 
     private void Attach(Collider c, Rigidbody? owner, Vec3 position, Quat rotation, Vec3 scale)
@@ -218,6 +227,7 @@ public sealed partial class PhysicsWorld
         c.shape = shape;
         c.owner = owner;
         c.seenChain = ChainVersion(c, owner);
+        c.seenScaleChain = ScaleChainVersion(c);
         c.seenScale = scale;
         c.localPosition = localPosition;
         c.localRotation = localRotation;
@@ -302,17 +312,26 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Changes when a transform from the collider's object up to its body's object (that one left out) changes
-    /// its own pose or parent; always changes for a collider on its body's object or with no body, whose
-    /// placement is cheap to work out.
+    /// its own pose or parent. A collider on its body's object or with no body is placed by its centre and
+    /// scale alone: nothing lies between, and this stays 0.
     /// </summary>
     private static int ChainVersion(Collider c, Rigidbody? owner)
     {
         if (owner == null || owner.GameObject == c.GameObject)
-            return c.seenChain + 1;
+            return 0;
         var top = owner.Transform;
         int sum = 0;
         for (var t = c.Transform; t != null && t != top; t = t.Parent)
             sum += t.LocalVersion;
+        return sum;
+    }
+
+    /// <summary>Changes when the scale of the collider's object or of one above it changes, or one of them is re-parented.</summary>
+    private static int ScaleChainVersion(Collider c)
+    {
+        int sum = 0;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            sum += t.ScaleVersion;
         return sum;
     }
 

@@ -30,6 +30,9 @@ public sealed class Transform : Component
     /// <summary>Changes when this transform's own local pose or its parent changes, not when an ancestor moves.</summary>
     internal int LocalVersion { get; private set; }
 
+    /// <summary>Changes when this transform's own scale or its parent changes: what its lossy scale is made of, here.</summary>
+    internal int ScaleVersion { get; private set; }
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -73,6 +76,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
+            ScaleVersion++;
             Changed();
         }
     }
@@ -226,6 +230,7 @@ public sealed class Transform : Component
     {
         var world = World;
         world?.StructureChanged();
+        ScaleVersion++;
         if (parent != null)
             parent.children.Remove(this);
         else if (world != null && GameObject.IsLive)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stackfire.Engine.Scene;
 using Stackfire.Game.Core;
 using Stackfire.Game.Player;
@@ -171,8 +172,13 @@ public sealed class BulletController : TMonoSingleton<BulletController>
     /// <summary>The snapshot for the hit tests: the same list every call, overwritten in place.</summary>
     public List<ActivePoint> OnRetrieveBulletsInfo()
     {
-        for (int i = 0; i < bulletsInfo.Count && i < spawnedBulletsTransform.Count; i++)
-            bulletsInfo[i] = new ActivePoint(spawnedBulletsIsActive[i], spawnedBulletsTransform[i].LocalPosition);
+        // Over spans: the pool is walked every gameplay frame, and precompiled code calls a list's indexer.
+        var info = CollectionsMarshal.AsSpan(bulletsInfo);
+        var transforms = CollectionsMarshal.AsSpan(spawnedBulletsTransform);
+        var active = CollectionsMarshal.AsSpan(spawnedBulletsIsActive);
+        int n = Math.Min(info.Length, transforms.Length);
+        for (int i = 0; i < n; i++)
+            info[i] = new ActivePoint(active[i], transforms[i].LocalPosition);
         return bulletsInfo;
     }
 

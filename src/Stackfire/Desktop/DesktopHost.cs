@@ -78,12 +78,6 @@ internal sealed class DesktopHost : IDisposable
         log = world.Log;
         startSize = size;
 
-        // Off the game's thread, while the window's first frames are made.
-        _ = Task.Run(static () =>
-        {
-            NativeEntryPoints.Bind(typeof(Raylib));
-            NativeEntryPoints.Bind(typeof(Rlgl));
-        });
         fonts = new FontLibrary(log);
         renderer = new SceneRenderer(fonts, log);
         overlay = new HostOverlay(fonts);

@@ -36,7 +36,7 @@ internal sealed class DesktopInputSource : IInputSource, IDisposable
         (KeyboardKey.F12, Key.F12),
     ];
 
-    private readonly List<PointerEvent> pendingPointer = new(8);
+    private readonly List<PointerEvent> pendingPointer = new(InputFrame.POINTER_CAPACITY);
     private readonly List<KeyboardKey> pendingKeys = new(8);
     private readonly X11ButtonEvents buttons = new();
     private bool pointerDown;

@@ -35,6 +35,31 @@ internal sealed unsafe class InterfaceRenderer
         this.flat = flat;
     }
 
+    /// <summary>
+    /// Draws each kind of thing once, out of sight (the first frame clears it): the runtime finishes binding a
+    /// native call the first time it is made, and that makes a few managed objects, which would otherwise
+    /// come in the middle of play (the first partly filled bar, the first icon of its kind).
+    /// </summary>
+    public void WarmUp()
+    {
+        var r = new Rectangle(0, 0, 8, 8);
+        var clear = new Color(0, 0, 0, 0);
+        foreach (var key in SpriteIcons.KEYS)
+            sprites.Draw(key, r, clear);
+        for (int i = 0; i < SpriteIcons.INLINE_ICONS; i++)
+            sprites.DrawInline(i, new Vector2(4, 4), 8, clear);
+        Scissor(r);
+        Raylib.DrawCircleSector(new Vector2(4, 4), 4, 0, 90, 4, clear);
+        Raylib.EndScissorMode();
+        var font = fonts.Font;
+        var bytes = EncodePlain("0");
+        fixed (byte* text = bytes)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)text, Vector2.Zero, 8, 0, clear);
+            _ = Raylib.MeasureTextEx(font, (sbyte*)text, 8, 0);
+        }
+    }
+
     /// <param name="scale">Canvas pixels per reference unit.</param>
     public void Draw(World world, float scale)
     {

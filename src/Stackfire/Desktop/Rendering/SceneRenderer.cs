@@ -88,6 +88,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instancedUniforms = new LightUniforms(instancedShader);
 
         Canvas = LoadCanvas(Letterbox.CANVAS_WIDTH, Letterbox.CANVAS_HEIGHT);
+        Raylib.BeginTextureMode(Canvas);
+        interfaceRenderer.WarmUp();
+        Raylib.EndTextureMode();
     }
 
     public RenderTexture2D Canvas { get; private set; }

@@ -26,6 +26,11 @@ internal sealed class SpriteIcons
         this.log = log;
     }
 
+    /// <summary>Every sprite and inline icon the interface knows, for a first drawing of each before play.</summary>
+    public static readonly string[] KEYS = ["", CIRCLE, RING, COIN, CASH, ROUNDED, PANEL, BUTTON, DIAMOND];
+
+    public const int INLINE_ICONS = 4;
+
     /// <summary>Draws the sprite called <paramref name="key"/> into a rectangle in canvas pixels; an empty key is a plain rectangle.</summary>
     public void Draw(string key, Rectangle r, Color color)
     {

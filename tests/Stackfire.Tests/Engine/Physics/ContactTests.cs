@@ -303,6 +303,34 @@ public sealed class ContactTests
         Assert.Equal(2f, box.shape!.Translation.X, 4);
     }
 
+    [Theory]
+    [InlineData("holder")]
+    [InlineData("body")]
+    [InlineData("above the body")]
+    public void ACarriedColliderFollowsAScaleChangeAnywhereAboveItWhileItsBodyMoves(string scaled)
+    {
+        GameObject top = null!, root = null!, arm = null!;
+        var host = PhysicsKit.Host(w =>
+        {
+            top = w.CreateObject("top");
+            root = top.CreateChild("root");
+            root.Body(kinematic: true);
+            root.AddComponent(new StepMover { Step = new Vec3(0.05f, 0f, 0f) });
+            arm = root.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vec3(1f, 0f, 0f);
+            arm.AddComponent<BoxCollider>().Size = Vec3.One;
+        });
+        var box = arm.GetComponent<BoxCollider>()!;
+        host.StepPhysics(5);
+        Assert.Equal(1f, ((Jitter2.Collision.Shapes.BoxShape)box.shape!.Inner).Size.X, 4);
+
+        var target = scaled switch { "holder" => arm, "body" => root, _ => top };
+        target.Transform.LocalScale = new Vec3(2f, 2f, 2f);
+        host.StepPhysics(5);
+
+        Assert.Equal(2f, ((Jitter2.Collision.Shapes.BoxShape)box.shape!.Inner).Size.X, 4);
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected internal override void FixedUpdate() =>
