@@ -87,7 +87,7 @@ public sealed class BossArena
             return null;
         }
 
-        var rings = units.Items().Select(u => u.OptionalField(DEFENSE_RING) is { } r ? ReadRing(r, ctx) : null).ToArray();
+        var rings = units.Map(u => u.OptionalField(DEFENSE_RING) is { } r ? ReadRing(r, ctx) : null);
         var triggerOffset = DEFAULT_TRIGGER_OFFSET;
         var triggerSize = DEFAULT_TRIGGER_SIZE;
         var barrierOffset = DEFAULT_BARRIER_OFFSET;
@@ -133,18 +133,18 @@ public sealed class BossArena
         var table = ctx.Shared.DefenseBlocks;
         var style = r.Field("style").AsEnum<DefenseBlockPositionSetStyle>();
         var columnsCursor = r.Field("columns");
-        var columns = columnsCursor.Items().Select(c =>
+        var columns = columnsCursor.Map(c =>
         {
             if (c.Count == 0)
                 throw c.Error("a defense column needs at least one block");
-            return c.Items().Select(b =>
+            return c.Map(b =>
             {
                 var type = b.AsEnum<DefenseBlockType>();
                 if (!table.defenseBlockTypes.Contains(type))
                     throw b.Error($"no defense block of type \"{type}\" in any {BLOCK_SET}");
                 return type;
-            }).ToArray();
-        }).ToArray();
+            });
+        });
         return new Ring(style, columns);
     }
 

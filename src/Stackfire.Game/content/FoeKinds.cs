@@ -32,7 +32,7 @@ public static class FoeKinds
         var unitsCursor = t.Field("units");
         if (unitsCursor.Count == 0)
             throw unitsCursor.Error("a foe group needs at least one unit");
-        var units = unitsCursor.Items().Select(u => ReadUnit(u, boss)).ToArray();
+        var units = unitsCursor.Map(u => ReadUnit(u, boss));
         var arena = BossArena.Read(t, unitsCursor, ctx, boss);
 
         return new Prefab(name, root =>
@@ -55,7 +55,7 @@ public static class FoeKinds
             throw u.Field("id").Error("enemy units are numbered when the level starts; only boss units carry an authored id");
         return new Unit(
             u.ReadVec3("offset", Vec3.Zero),
-            blocks.Items().Select(b => b.AsEnum<LifeBlockType>()).ToArray(),
+            blocks.Map(b => b.AsEnum<LifeBlockType>()),
             u.OptionalField("reach")?.AsFloat(0f, 10000f) ?? 200f,
             u.OptionalField("moveSpeed")?.AsFloat(0f, 100f) ?? 3f,
             u.OptionalField("rotateSpeed")?.AsFloat(0f, 100f) ?? 5f,

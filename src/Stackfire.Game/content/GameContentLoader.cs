@@ -46,7 +46,7 @@ public static class GameContentLoader
         game.AllowOnly("platforms", "player", "playerComponents", "camera", LifeBlockSection.FIELD);
 
         var platformsCursor = game.Field("platforms");
-        var platforms = platformsCursor.Items().Select(p => ctx.Resolve(p, PlatformKind.NAME)).ToArray();
+        var platforms = platformsCursor.Map(p => ctx.Resolve(p, PlatformKind.NAME));
         if (platforms.Length < MIN_PLATFORMS)
             throw platformsCursor.Error($"the game needs at least {MIN_PLATFORMS} platforms, found {platforms.Length}");
 

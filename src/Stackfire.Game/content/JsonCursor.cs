@@ -64,6 +64,20 @@ public readonly struct JsonCursor
         }
     }
 
+    /// <summary>Reads every item of an array, in order, each with its own path.</summary>
+    public T[] Map<T>(Func<JsonCursor, T> read)
+    {
+        RequireKind(JsonValueKind.Array, "an array");
+        var result = new T[Element.GetArrayLength()];
+        int i = 0;
+        foreach (var item in Element.EnumerateArray())
+        {
+            result[i] = read(new JsonCursor(item, File, $"{Path}[{i}]"));
+            i++;
+        }
+        return result;
+    }
+
     public int Count
     {
         get

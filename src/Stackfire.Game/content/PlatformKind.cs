@@ -29,8 +29,8 @@ public static class PlatformKind
         string name = t.ReadString("name");
 
         var floor = ReadBox(t.Field("floor"));
-        var scenery = t.OptionalField("scenery")?.Items().Select(ReadScenery).ToArray() ?? Array.Empty<Scenery>();
-        var lava = t.OptionalField("lava")?.Items().Select(ReadLava).ToArray() ?? Array.Empty<Lava>();
+        var scenery = t.OptionalField("scenery")?.Map(ReadScenery) ?? Array.Empty<Scenery>();
+        var lava = t.OptionalField("lava")?.Map(ReadLava) ?? Array.Empty<Lava>();
         var atmosphere = ReadAtmosphere(t.OptionalField("atmosphere"));
 
         var factorBlocks = ReadTable<FactorBlockSpawnInfo>(t, "factorBlocks", ctx, floor, "factorBlock");
@@ -224,7 +224,7 @@ public static class PlatformKind
     private static Lava ReadLava(JsonCursor c)
     {
         var box = ReadBox(c) with { Color = c.ReadColor("color", new Color(255, 96, 24)) };
-        var spots = c.OptionalField("spots")?.Items().Select(s => s.AsVec3()).ToArray() ?? new[] { box.Center };
+        var spots = c.OptionalField("spots")?.Map(s => s.AsVec3()) ?? new[] { box.Center };
         return new Lava(box, spots);
     }
 

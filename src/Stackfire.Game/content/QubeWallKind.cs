@@ -20,7 +20,7 @@ public static class QubeWallKind
         var columnsCursor = t.Field("columns");
         if (columnsCursor.Count == 0)
             throw columnsCursor.Error("a qube wall needs at least one column");
-        var columns = columnsCursor.Items().Select(ReadColumn).ToArray();
+        var columns = columnsCursor.Map(ReadColumn);
         var template = new QubeWallTemplate
         {
             Columns = columns,
