@@ -23,6 +23,8 @@ public abstract class Collider : PhysicsComponent
 
     // Bookkeeping of the physics world, valid while registered.
     internal ColliderShape? shape;
+    // The shape last taken off a body, kept for the next attach while its size and scale stay as they were.
+    internal ColliderShape? spareShape;
     internal Rigidbody? owner;
     internal RigidBody? staticBody;
     internal int seenVersion;

@@ -202,9 +202,20 @@ public sealed partial class PhysicsWorld
     {
         if (owner != null && owner.body == null)
             return;
-        var inner = c.CreateShape(scale);
         LocalPose(c, owner, scale, out var localPosition, out var localRotation);
-        var shape = new ColliderShape(c, inner, localPosition, JMatrix.CreateFromQuaternion(localRotation));
+        var shape = c.spareShape;
+        c.spareShape = null;
+        if (shape != null && !c.geometryDirty && scale == c.seenScale)
+        {
+            // Taken off a body and put on again unchanged (a block joining the stack, a pooled object
+            // enabled): the old shape serves, placed anew.
+            shape.Translation = localPosition;
+            shape.Transformation = JMatrix.CreateFromQuaternion(localRotation);
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreateShape(scale), localPosition, JMatrix.CreateFromQuaternion(localRotation));
+        }
         if (owner == null)
         {
             var body = simulation.CreateRigidBody();
@@ -254,6 +265,7 @@ public sealed partial class PhysicsWorld
         }
         c.owner?.attached.Remove(c);
         c.staticBody = null;
+        c.spareShape = shape ?? c.spareShape;
         c.shape = null;
         c.owner = null;
     }

@@ -120,9 +120,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             return;
         if (c.Id < 0)
             c.Id = nextId++;
+        // A shape kept from another world is not this world's to reuse; one kept here waits for the attach,
+        // which makes a new one if the collider's size changed meanwhile.
+        if (c.physics != this)
+        {
+            c.spareShape = null;
+            c.geometryDirty = true;
+        }
         c.physics = this;
         c.registered = true;
-        c.geometryDirty = true;
         c.seenLayer = c.GameObject.Layer;
         c.seenTrigger = c.IsTrigger;
         InsertById(colliders, c, c.Id);
@@ -189,6 +195,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         c.registered = false;
         c.shape = null;
+        c.spareShape = null;
         c.owner = null;
         c.staticBody = null;
         c.physics = null;
