@@ -223,6 +223,39 @@ public sealed class ContactTests
         Assert.Equal(1, ground.Count("trigger-exit", "crate"));
     }
 
+    // Enabling a pooled object again, or moving a block onto another body, must not make a new shape
+    // (an allocation on every such event) unless the shape would differ.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderEnabledAgainKeepsItsShapeUnlessItWasResized(bool resized)
+    {
+        ContactRecorder ground = null!;
+        GameObject crate = null!;
+        var host = PhysicsKit.Host(w =>
+        {
+            ground = w.Floor().Record(w);
+            crate = w.Box("crate", new Vec3(0f, 0.4f, 0f), Vec3.One, trigger: true);
+            crate.Body(kinematic: true);
+        });
+        var box = crate.GetComponent<BoxCollider>()!;
+        host.StepPhysics(5);
+        var first = box.shape;
+        crate.SetActive(false);
+        host.StepPhysics(5);
+        if (resized)
+            box.Size = new Vec3(2f, 1f, 2f);
+        crate.SetActive(true);
+        host.StepPhysics(5);
+
+        Assert.NotNull(first);
+        Assert.Equal(!resized, ReferenceEquals(first, box.shape));
+        Assert.Equal(resized ? new Jitter2.LinearMath.JVector(2f, 1f, 2f) : new Jitter2.LinearMath.JVector(1f, 1f, 1f),
+            ((Jitter2.Collision.Shapes.BoxShape)box.shape!.Inner).Size);
+        Assert.Equal(2, ground.Count("trigger-enter", "crate"));
+        Assert.Equal(1, ground.Count("trigger-exit", "crate"));
+    }
+
     [Fact]
     public void ChildColliderMovesWithItsParentsBodyAndItsContactsReachBothObjects()
     {
