@@ -21,8 +21,9 @@ public sealed partial class PlayerController
         ArgumentNullException.ThrowIfNull(playerFactors);
         var holder = childrenHolderTransform ?? throw new InvalidOperationException("The player has no children holder yet.");
         var world = World ?? throw new InvalidOperationException("The player is not in a world.");
-        childrenMultiplierBlocksTransforms = new List<Transform>();
-        childrenMultiplierBlocks = new List<FactorBlock>();
+        // Room for as tall a stack as a save may hold, so the blocks taken in play grow no list.
+        childrenMultiplierBlocksTransforms = new List<Transform>(PlayerManager.MAX_SAVED_FACTORS);
+        childrenMultiplierBlocks = new List<FactorBlock>(PlayerManager.MAX_SAVED_FACTORS);
         var rotation = EulerHelper.QuaternionFromEuler(startingChildAngle);
         for (int i = 0; i < playerFactors.Count; i++)
         {
