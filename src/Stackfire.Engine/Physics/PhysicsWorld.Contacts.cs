@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Stackfire.Engine.Physics;
 
@@ -71,9 +72,16 @@ public sealed partial class PhysicsWorld
                 continue;
 
             candidates.Clear();
-            var sink = new ProxySink(candidates);
             var box = shape.WorldBoundingBox;
-            tree.Query(ref sink, box);
+            if (trigger.owner == null)
+            {
+                GatherCarried(box);
+            }
+            else
+            {
+                var sink = new ProxySink(candidates);
+                tree.Query(ref sink, box);
+            }
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape otherShape || otherShape == shape)
@@ -98,6 +106,23 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
+    }
+
+    // A static trigger meets only colliders a body carries: those whose boxes touch its box, as the tree would
+    // find them, without walking the tree past every static floor, wall and block. The order does not matter:
+    // the step's pairs are sorted.
+    private void GatherCarried(in JBoundingBox box)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var carried = bodies[i].attached;
+            for (int k = 0; k < carried.Count; k++)
+            {
+                var shape = carried[k].shape;
+                if (shape != null && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
+                    candidates.Add(shape);
+            }
+        }
     }
 
     private void DispatchContacts()

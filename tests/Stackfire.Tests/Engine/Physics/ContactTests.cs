@@ -137,6 +137,8 @@ public sealed class ContactTests
     [InlineData("kinematic", "static trigger", true)]
     [InlineData("static", "static trigger", false)]
     [InlineData("kinematic trigger", "kinematic trigger", true)]
+    [InlineData("carried", "static trigger", true)]
+    [InlineData("carried trigger", "static trigger", true)]
     public void TriggerPairReportsWhenEitherSideIsABody(string first, string second, bool reports)
     {
         ContactRecorder a = null!;
@@ -153,7 +155,20 @@ public sealed class ContactTests
 
         static GameObject Make(World w, string name, string kind, Vec3 at)
         {
-            var go = w.Box(name, at, Vec3.One, trigger: kind.EndsWith("trigger", StringComparison.Ordinal));
+            bool trigger = kind.EndsWith("trigger", StringComparison.Ordinal);
+            if (kind.StartsWith("carried", StringComparison.Ordinal))
+            {
+                // A box below a kinematic body's object, carried by that body.
+                var body = w.CreateObject(name + " body");
+                body.Transform.Position = at;
+                body.Body(kinematic: true);
+                var part = body.CreateChild(name);
+                var box = part.AddComponent<BoxCollider>();
+                box.Size = Vec3.One;
+                box.IsTrigger = trigger;
+                return part;
+            }
+            var go = w.Box(name, at, Vec3.One, trigger: trigger);
             if (kind.StartsWith("kinematic", StringComparison.Ordinal))
                 go.Body(kinematic: true);
             else if (kind.StartsWith("dynamic", StringComparison.Ordinal))
