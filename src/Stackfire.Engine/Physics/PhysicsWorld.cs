@@ -1,5 +1,6 @@
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Stackfire.Engine.Scene;
 using JWorld = Jitter2.World;
 using World = Stackfire.Engine.Scene.World;
@@ -139,6 +140,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (!c.registered)
             return;
         Detach(c);
+        // Put out of play before it ever took part (a pool made with the level): its shape is made now, so
+        // the step that lets it out makes nothing.
+        if (c.spareShape == null && c.geometryDirty && !disposed)
+        {
+            var scale = c.Transform.LossyScale;
+            if (PhysicsMath.IsFinite(scale))
+            {
+                c.spareShape = new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+                c.seenScale = scale;
+                c.geometryDirty = false;
+            }
+        }
         c.registered = false;
         RemoveById(colliders, c, c.Id);
     }

@@ -46,6 +46,8 @@ public sealed class BankaiController : Behaviour
         spawnedBankaiLifetimeComponent = new SpawnedBankaiLifetimeComponent(0f, spawnedBankaiMaxLife, 1f);
         bankaiIsActivated = false;
         bankaiIsSoonDeactivated = false;
+        // The pool is made with the level and waits out of play, so a pick-up in play builds nothing.
+        SpawnBankaiPrefab();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -63,12 +65,26 @@ public sealed class BankaiController : Behaviour
         bankaiLifetimeComponent.bankaiCurrentLife = bankaiLifetimeComponent.bankaiMaxLife;
         // A full timer: the first batch leaves in the first frame step.
         spawnedBankaiLifetimeComponent.spawnedBankaiCurrentLife = spawnedBankaiLifetimeComponent.spawnedBankaiMaxLife;
-        SpawnBankaiPrefab();
+        if (!PoolIsReady)
+        {
+            DestroySpawnedObjects();
+            SpawnBankaiPrefab();
+        }
+        if (bankaiLifetimeType == BankaiLifetimeType.infinite)
+            ReleaseAll();
         floatingIconGo?.SetActive(false);
         SoundManager.Instance.OnPlaySound(SoundType.bankaiPickUp);
     }
 
-    /// <summary>Builds the pool: five batches for a normal bankai, one (already out) for an infinite one.</summary>
+    private int PoolSize => bankaiLifetimeType == BankaiLifetimeType.infinite ? noToSpawn : POOL_BATCHES * noToSpawn;
+
+    // Made by OnCreated and still whole: not yet used up and destroyed, nor taken down with the pick-up.
+    private bool PoolIsReady =>
+        spawnedBankaiHandlers is { Count: > 0 } handlers && spawnedBankaiTransforms != null
+        && handlers.Count == PoolSize && spawnedBankaiTransforms.Count == handlers.Count
+        && handlers.TrueForAll(h => !h.IsDestroyed && !h.IsDestroyPending);
+
+    /// <summary>Builds the pool, every one waiting out of play: five batches for a normal bankai, one for an infinite one.</summary>
     public void SpawnBankaiPrefab()
     {
         spawnedBankaiHandlers = new List<BaseBankaiHandler>();
@@ -80,8 +96,7 @@ public sealed class BankaiController : Behaviour
             return;
         }
 
-        bool infinite = bankaiLifetimeType == BankaiLifetimeType.infinite;
-        int size = infinite ? noToSpawn : POOL_BATCHES * noToSpawn;
+        int size = PoolSize;
         var world = World!;
         for (int id = 0; id < size; id++)
         {
@@ -95,9 +110,21 @@ public sealed class BankaiController : Behaviour
             }
             handler.OnCreated(this, id);
             spawnedBankaiTransforms.Add(go.Transform);
-            go.SetActive(infinite);
-            spawnedBankaiIsActive.Add(infinite);
+            go.SetActive(false);
+            spawnedBankaiIsActive.Add(false);
             spawnedBankaiHandlers.Add(handler);
+        }
+    }
+
+    // An infinite bankai has its one batch out from its pick-up to its end.
+    private void ReleaseAll()
+    {
+        if (spawnedBankaiHandlers == null || spawnedBankaiIsActive == null)
+            return;
+        for (int i = 0; i < spawnedBankaiHandlers.Count; i++)
+        {
+            spawnedBankaiHandlers[i].GameObject.SetActive(true);
+            spawnedBankaiIsActive[i] = true;
         }
     }
 

@@ -272,6 +272,28 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void AnObjectPutOutOfPlayAsItIsMadeGetsItsShapeThenAndEntersWithItLater()
+    {
+        ContactRecorder ground = null!;
+        GameObject crate = null!;
+        var host = PhysicsKit.Host(w => ground = w.Floor().Record(w));
+        host.StepPhysics(1);
+        // Made in play and put away at once, as a pool made with the level is.
+        crate = host.World.Box("crate", new Vec3(0f, 0.4f, 0f), Vec3.One, trigger: true);
+        crate.Body(kinematic: true);
+        crate.SetActive(false);
+        var box = crate.GetComponent<BoxCollider>()!;
+        var made = box.spareShape;
+        host.StepPhysics(3);
+        crate.SetActive(true);
+        host.StepPhysics(3);
+
+        Assert.NotNull(made);
+        Assert.Same(made, box.shape);
+        Assert.Equal(1, ground.Count("trigger-enter", "crate"));
+    }
+
+    [Fact]
     public void ChildColliderMovesWithItsParentsBodyAndItsContactsReachBothObjects()
     {
         GameObject root = null!, arm = null!;

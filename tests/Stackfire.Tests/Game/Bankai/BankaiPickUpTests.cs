@@ -53,6 +53,27 @@ public sealed class BankaiPickUpTests
         Assert.True(pool![0].IsDestroyed);
     }
 
+    // A pick-up in play makes nothing: the pool is made, out of play, with the level.
+    [Theory]
+    [InlineData(BankaiLifetimeType.normal, 2 * BankaiController.POOL_BATCHES)]
+    [InlineData(BankaiLifetimeType.infinite, 2)]
+    public void ThePoolIsMadeWithTheLevelAndAPickUpLetsOutThoseSameBlades(BankaiLifetimeType type, int size)
+    {
+        using var f = new BankaiSceneFixture().Load((ShortRing(type) with { Count = 2 }, new Vec3(0f, 0f, 20f)));
+        var pickUp = f.PickUp();
+        var pool = pickUp.spawnedBankaiHandlers!.ToList();
+        Assert.Equal(size, pool.Count);
+        Assert.All(pool, h => Assert.False(h.GameObject.ActiveSelf));
+
+        f.StartPlay();
+        pickUp.ActivateBankai();
+        f.Scene.Host.Step();
+
+        Assert.Equal(pool, pickUp.spawnedBankaiHandlers!);
+        Assert.Equal(2, f.ActiveCount(pickUp));
+        Assert.Equal(2, pool.Count(h => h.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void ActivatingWhileActiveBuildsNoSecondPool()
     {
