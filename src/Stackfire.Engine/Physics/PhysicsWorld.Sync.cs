@@ -34,21 +34,29 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody rb)
     {
         var t = rb.Transform;
-        var body = simulation.CreateRigidBody();
+        var body = rb.parkedBody is { IsValid: true } parked ? parked : null;
+        rb.parkedBody = null;
+        body ??= NewBody(rb);
         if (PoseIsFinite(rb.GameObject.Name, t.Position, t.Rotation))
         {
             body.Position = t.Position;
             body.Orientation = t.Rotation;
         }
-        body.Tag = rb;
-        body.Friction = 0f;
-        body.BeginCollide += onBeginCollide;
         rb.body = body;
         rb.seenVersion = t.Version;
         rb.settingsDirty = true;
         rb.massDirty = true;
         rb.velocityDirty = true;
         attachmentsDirty = true;
+    }
+
+    private RigidBody NewBody(Rigidbody rb)
+    {
+        var body = simulation.CreateRigidBody();
+        body.Tag = rb;
+        body.Friction = 0f;
+        body.BeginCollide += onBeginCollide;
+        return body;
     }
 
     private void SyncBody(Rigidbody rb, float dt)

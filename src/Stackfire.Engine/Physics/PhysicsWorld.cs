@@ -171,6 +171,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         if (rb.Id < 0)
             rb.Id = nextId++;
+        if (rb.physics != this)
+            rb.parkedBody = null;
         rb.physics = this;
         rb.registered = true;
         rb.settingsDirty = true;
@@ -184,22 +186,44 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (!rb.registered)
             return;
+        var body = rb.body is { IsValid: true } valid ? valid : null;
         // Its colliders find their new place (an ancestor's body, or static) at the next step.
         for (int i = 0; i < rb.attached.Count; i++)
         {
             var c = rb.attached[i];
             if (c.shape != null)
+            {
                 shapeOwners.Remove(c.shape.ShapeId);
+                body?.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.spareShape = c.shape;
+            }
             c.shape = null;
             c.owner = null;
         }
         rb.attached.Clear();
-        if (rb.body != null && rb.body.IsValid)
-            simulation.Remove(rb.body);
+        if (body != null)
+        {
+            body.MotionType = MotionType.Static;
+            rb.parkedBody = body;
+        }
+        else if (rb.parkedBody == null && !disposed)
+        {
+            // Put out of play before it ever took part (a pool made with the level): its body is made now.
+            rb.parkedBody = NewBody(rb);
+            rb.parkedBody.MotionType = MotionType.Static;
+        }
         rb.body = null;
         rb.registered = false;
         RemoveById(bodies, rb, rb.Id);
         attachmentsDirty = true;
+    }
+
+    internal void ReleaseParked(Rigidbody rb)
+    {
+        var parked = rb.parkedBody;
+        rb.parkedBody = null;
+        if (parked != null && parked.IsValid && !disposed)
+            simulation.Remove(parked);
     }
 
     internal int NextId() => nextId++;
@@ -218,6 +242,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         rb.registered = false;
         rb.body = null;
+        rb.parkedBody = null;
         rb.attached.Clear();
         rb.physics = null;
     }

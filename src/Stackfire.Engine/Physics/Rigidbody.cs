@@ -26,6 +26,8 @@ public sealed class Rigidbody : PhysicsComponent
 
     // Bookkeeping of the physics world, valid while registered.
     internal RigidBody? body;
+    // Its simulation body while it is out of play: left in the world, static and without shapes, for its return.
+    internal RigidBody? parkedBody;
     internal readonly List<Collider> attached = new();
     internal int seenVersion;
     internal bool atRest;
@@ -173,6 +175,9 @@ public sealed class Rigidbody : PhysicsComponent
     internal override void RegisterWith(PhysicsWorld p) => p.Register(this);
 
     internal override void UnregisterFrom(PhysicsWorld p) => p.Unregister(this);
+
+    // Gone for good: a body kept for its return would only weigh on the simulation.
+    protected internal override void OnDestroy() => physics?.ReleaseParked(this);
 
     /// <summary>The simulation's results for this body after a step.</summary>
     internal void ReadBack(Vec3 v, Vec3 w)

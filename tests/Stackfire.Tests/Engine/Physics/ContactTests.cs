@@ -198,7 +198,10 @@ public sealed class ContactTests
         string kind = trigger ? "trigger" : "collision";
         host.StepPhysics(10);
         Assert.Equal(1, ground.Count(kind + "-enter", "crate"));
-        int bodiesBefore = host.Physics().Simulation.RigidBodies.Count;
+        // A body put out of play stays in the simulation, static and without shapes, for its return.
+        int BodiesInPlay() => host.Physics().Simulation.RigidBodies.Count(b => !(b.Tag is Rigidbody rb && rb.parkedBody == b));
+        int bodiesBefore = BodiesInPlay();
+        int allBefore = host.Physics().Simulation.RigidBodies.Count;
 
         switch (how)
         {
@@ -214,7 +217,9 @@ public sealed class ContactTests
         bool objectLeft = how is "destroy" or "deactivate";
         // A crate that is still there hears the end too; a static box and the static floor do not meet.
         Assert.Equal(objectLeft ? 0 : 1, heard.Count(kind + "-exit", "floor"));
-        Assert.Equal(objectLeft ? bodiesBefore - 1 : bodiesBefore, host.Physics().Simulation.RigidBodies.Count);
+        Assert.Equal(objectLeft ? bodiesBefore - 1 : bodiesBefore, BodiesInPlay());
+        if (how == "destroy")
+            Assert.Equal(allBefore - 1, host.Physics().Simulation.RigidBodies.Count);
     }
 
     [Fact]
@@ -243,7 +248,7 @@ public sealed class ContactTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AColliderEnabledAgainKeepsItsShapeUnlessItWasResized(bool resized)
+    public void AnObjectEnabledAgainKeepsItsBodyAndItsShapeUnlessItWasResized(bool resized)
     {
         ContactRecorder ground = null!;
         GameObject crate = null!;
@@ -254,8 +259,10 @@ public sealed class ContactTests
             crate.Body(kinematic: true);
         });
         var box = crate.GetComponent<BoxCollider>()!;
+        var rb = crate.GetComponent<Rigidbody>()!;
         host.StepPhysics(5);
         var first = box.shape;
+        var body = rb.body;
         crate.SetActive(false);
         host.StepPhysics(5);
         if (resized)
@@ -265,6 +272,7 @@ public sealed class ContactTests
 
         Assert.NotNull(first);
         Assert.Equal(!resized, ReferenceEquals(first, box.shape));
+        Assert.Same(body, rb.body);
         Assert.Equal(resized ? new Jitter2.LinearMath.JVector(2f, 1f, 2f) : new Jitter2.LinearMath.JVector(1f, 1f, 1f),
             ((Jitter2.Collision.Shapes.BoxShape)box.shape!.Inner).Size);
         Assert.Equal(2, ground.Count("trigger-enter", "crate"));
@@ -272,7 +280,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void AnObjectPutOutOfPlayAsItIsMadeGetsItsShapeThenAndEntersWithItLater()
+    public void AnObjectPutOutOfPlayAsItIsMadeGetsItsBodyAndShapeThenAndEntersWithThemLater()
     {
         ContactRecorder ground = null!;
         GameObject crate = null!;
@@ -284,12 +292,15 @@ public sealed class ContactTests
         crate.SetActive(false);
         var box = crate.GetComponent<BoxCollider>()!;
         var made = box.spareShape;
+        var madeBody = crate.GetComponent<Rigidbody>()!.parkedBody;
         host.StepPhysics(3);
         crate.SetActive(true);
         host.StepPhysics(3);
 
         Assert.NotNull(made);
         Assert.Same(made, box.shape);
+        Assert.NotNull(madeBody);
+        Assert.Same(madeBody, crate.GetComponent<Rigidbody>()!.body);
         Assert.Equal(1, ground.Count("trigger-enter", "crate"));
     }
 
