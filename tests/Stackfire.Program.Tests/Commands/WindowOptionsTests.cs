@@ -68,4 +68,23 @@ public sealed class WindowOptionsTests
         Assert.Equal(99, times.P99Ms);
         Assert.Equal(100, times.Percentile(1));
     }
+
+    [Fact]
+    public void FrameTimesKeepSlowFramesExactlyAndAnHourOfFramesAllocatesNothing()
+    {
+        var times = new FrameTimes();
+        times.Add(16.667);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 216_000; i++)
+            times.Add(16.667);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Two stalls past a second among them: the 99.999th percentile and the slowest are theirs, exactly.
+        times.Add(1234.5);
+        times.Add(2500.25);
+        Assert.Equal(16.67, times.P99Ms, 6);
+        Assert.Equal(1234.5, times.Percentile(1 - 1.5 / times.Count), 6);
+        Assert.Equal(2500.25, times.Percentile(1), 6);
+        Assert.Equal(216_003, times.Count);
+    }
 }
