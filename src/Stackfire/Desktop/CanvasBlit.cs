@@ -27,7 +27,7 @@ internal static partial class CanvasBlit
         int screenHeight = Raylib.GetScreenHeight();
         DrawBars(x, y, (int)box.Width, (int)box.Height, screenWidth, screenHeight);
         bool oneToOne = texture.Width == (int)box.Width && texture.Height == (int)box.Height
-            && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == screenHeight;
+            && Raylib.GetRenderWidth() == screenWidth && Raylib.GetRenderHeight() == screenHeight;
         if (!oneToOne)
         {
             Raylib.DrawTexturePro(
